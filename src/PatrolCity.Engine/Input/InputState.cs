@@ -1,0 +1,135 @@
+using System.Numerics;
+
+namespace PatrolCity.Engine.Input;
+
+/// <summary>
+/// What the player does this frame: keys, named axes, touches, mouse, tilt and gamepad. The host fills it
+/// from the devices before each frame; a script or test sets it directly. Edges (pressed, released) last
+/// one frame.
+/// </summary>
+public sealed class InputState
+{
+    public const string Horizontal = "Horizontal";
+    public const string Vertical = "Vertical";
+    public const string MouseX = "Mouse X";
+    public const string MouseY = "Mouse Y";
+    public const string MouseScrollWheel = "Mouse ScrollWheel";
+
+    private readonly bool[] held = new bool[(int)Key.Count];
+    private readonly bool[] pressed = new bool[(int)Key.Count];
+    private readonly bool[] released = new bool[(int)Key.Count];
+    private readonly Dictionary<string, float> axisOverride = new(StringComparer.Ordinal);
+    private readonly List<Touch> touches = [];
+
+    /// <summary>Device acceleration in g, x sideways (right positive), y up the screen, z out of the screen.</summary>
+    public Vector3 Acceleration { get; set; } = new(0f, 0f, -1f);
+
+    public GamepadState Gamepad { get; set; }
+
+    /// <summary>Mouse movement this frame in pixels; read through the "Mouse X" / "Mouse Y" axes.</summary>
+    public Vector2 MouseDelta { get; set; }
+
+    /// <summary>Scroll this frame in notches (positive away from the player).</summary>
+    public float Scroll { get; set; }
+
+    public IReadOnlyList<Touch> Touches => touches;
+
+    public int TouchCount => touches.Count;
+
+    public Touch GetTouch(int index) => touches[index];
+
+    public bool GetKey(Key key) => held[(int)key];
+
+    /// <summary>True in the frame the key went down.</summary>
+    public bool GetKeyDown(Key key) => pressed[(int)key];
+
+    /// <summary>True in the frame the key came up.</summary>
+    public bool GetKeyUp(Key key) => released[(int)key];
+
+    public bool AnyKeyHeld
+    {
+        get
+        {
+            for (int i = 1; i < held.Length; i++)
+            {
+                if (held[i]) return true;
+            }
+            return false;
+        }
+    }
+
+    /// <summary>Sets a key's state; a change raises this frame's pressed or released edge.</summary>
+    public void SetKey(Key key, bool down)
+    {
+        int i = (int)key;
+        if (i <= 0 || i >= held.Length) return;
+        if (held[i] == down) return;
+        held[i] = down;
+        if (down) pressed[i] = true;
+        else released[i] = true;
+    }
+
+    /// <summary>
+    /// A named axis: "Horizontal" and "Vertical" follow the arrows, WASD and the gamepad's left stick (-1..1);
+    /// "Mouse X"/"Mouse Y" the mouse movement; "Mouse ScrollWheel" the scroll. A held override wins.
+    /// </summary>
+    public float GetAxis(string name)
+    {
+        if (axisOverride.TryGetValue(name, out float v)) return v;
+        switch (name)
+        {
+            case Horizontal:
+            {
+                float k = (held[(int)Key.Right] || held[(int)Key.D] ? 1f : 0f) - (held[(int)Key.Left] || held[(int)Key.A] ? 1f : 0f);
+                return k != 0f ? k : Gamepad.Connected ? DeadZone(Gamepad.LeftX) : 0f;
+            }
+            case Vertical:
+            {
+                float k = (held[(int)Key.Up] || held[(int)Key.W] ? 1f : 0f) - (held[(int)Key.Down] || held[(int)Key.S] ? 1f : 0f);
+                if (k != 0f) return k;
+                if (!Gamepad.Connected) return 0f;
+                float pad = Gamepad.RightTrigger - Gamepad.LeftTrigger;
+                return Math.Clamp(DeadZone(pad), -1f, 1f);
+            }
+            case MouseX:
+                return MouseDelta.X * 0.1f;
+            case MouseY:
+                return -MouseDelta.Y * 0.1f;
+            case MouseScrollWheel:
+                return Scroll * 0.1f;
+            default:
+                return 0f;
+        }
+    }
+
+    /// <summary>Holds an axis at a value (clamped to -1..1 for the driving axes) until <see cref="ReleaseAxis"/>.</summary>
+    public void HoldAxis(string name, float value)
+    {
+        if (!float.IsFinite(value)) value = 0f;
+        if (name is Horizontal or Vertical) value = Math.Clamp(value, -1f, 1f);
+        axisOverride[name] = value;
+    }
+
+    public void ReleaseAxis(string name) => axisOverride.Remove(name);
+
+    public void SetTouches(ReadOnlySpan<Touch> current)
+    {
+        touches.Clear();
+        foreach (var t in current) touches.Add(t);
+    }
+
+    public void AddTouch(Touch touch) => touches.Add(touch);
+
+    public void ClearTouches() => touches.Clear();
+
+    /// <summary>Called at the end of each frame: edges and per-frame movement end.</summary>
+    internal void EndFrame()
+    {
+        Array.Clear(pressed);
+        Array.Clear(released);
+        MouseDelta = Vector2.Zero;
+        Scroll = 0f;
+    }
+
+    private static float DeadZone(float v) => MathF.Abs(v) < 0.15f ? 0f : Math.Clamp(v, -1f, 1f);
+}

@@ -1,0 +1,54 @@
+using System.Globalization;
+using PatrolCity.Engine.Core;
+using PatrolCity.Engine.UI;
+
+namespace PatrolCity.Engine.Kit;
+
+/// <summary>
+/// The garage's coin display and purse. It reads the balance from its saved key when it starts and again
+/// every frame, so a credit written anywhere shows within one frame; spending goes through <see cref="Add"/>.
+/// </summary>
+public sealed class CoinWallet : Behaviour
+{
+    private static readonly NumberFormatInfo Grouping = new() { NumberGroupSeparator = ",", NumberGroupSizes = [3] };
+    private int shown = int.MinValue;
+    private int balance;
+
+    /// <summary>The saved key that holds the balance.</summary>
+    public string BalanceKey = "Coins";
+
+    /// <summary>The label that shows the balance.</summary>
+    public TextLabel? Text;
+
+    /// <summary>The wallet's copy of the balance, never more than a frame old.</summary>
+    public int Balance() => balance;
+
+    /// <summary>Adds an amount (negative to spend), redraws and writes the new balance under its key.</summary>
+    public void Add(int amount)
+    {
+        balance = unchecked(balance + amount);
+        Redraw();
+        SavedState.SetInt(BalanceKey, balance);
+    }
+
+    /// <summary>Sets the label to the balance.</summary>
+    public void Redraw()
+    {
+        if (Text == null || balance == shown) return;
+        shown = balance;
+        Text.Text = Format(balance);
+    }
+
+    public override void Start() => Refresh();
+
+    public override void Update() => Refresh();
+
+    /// <summary>Decimal digits grouped by thousands with commas: 0 → "0", 1500 → "1,500", -2000 → "-2,000".</summary>
+    public static string Format(int value) => value.ToString("#,0", Grouping);
+
+    private void Refresh()
+    {
+        balance = SavedState.GetInt(BalanceKey);
+        Redraw();
+    }
+}

@@ -1,0 +1,52 @@
+using PatrolCity.Engine.Core;
+
+namespace PatrolCity.Engine.Rendering;
+
+/// <summary>
+/// Surface look: main colour, emission (glow that ignores light) and named float properties such as
+/// "_Intensity" (lamps) and "_Exposure" (sky brightness). Shared by every renderer that holds it.
+/// </summary>
+public sealed class Material
+{
+    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+
+    public Material(string name, Color color)
+    {
+        Name = name;
+        Color = color;
+    }
+
+    public string Name { get; }
+
+    public Color Color { get; set; }
+
+    /// <summary>Light the surface gives off itself; multiplied by "_Intensity" when that property is set.</summary>
+    public Color Emission { get; set; } = Color.Black;
+
+    /// <summary>Drawn without lighting (sky, glowing lenses, UI-like decals).</summary>
+    public bool Unlit { get; set; }
+
+    /// <summary>Sky gradient colours, used when this material is a scene's sky.</summary>
+    public Color SkyTop { get; set; } = new(0.25f, 0.5f, 0.9f);
+
+    public Color SkyHorizon { get; set; } = new(0.75f, 0.85f, 0.95f);
+
+    public Color SkyGround { get; set; } = new(0.35f, 0.35f, 0.35f);
+
+    /// <summary>Bumped on every change, so a host can cache derived values.</summary>
+    public int Version { get; private set; }
+
+    public float GetFloat(string name) => floats.TryGetValue(name, out float v) ? v : 0f;
+
+    public bool HasFloat(string name) => floats.ContainsKey(name);
+
+    public void SetFloat(string name, float value)
+    {
+        floats[name] = value;
+        Version++;
+    }
+
+    public IReadOnlyDictionary<string, float> Floats => floats;
+
+    public override string ToString() => Name;
+}
