@@ -60,29 +60,22 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
     /// </summary>
     internal static SqliteSavedState Open(string path, GameLog log)
     {
-        var connectionString = new SqliteConnectionStringBuilder
+        if (File.Exists(path))
         {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // One connection lives for the whole run; a pool would only keep the file open after Dispose.
-            Pooling = false,
-        }.ToString();
-        var connection = new SqliteConnection(connectionString);
+            Check(path);
+        }
+
+        var connection = Connect(path, SqliteOpenMode.ReadWriteCreate);
         try
         {
             connection.Open();
-            // A damaged file opens fine; the first statement that reads it is what fails.
-            var check = Scalar(connection, "PRAGMA quick_check");
-            if (check is not "ok")
-            {
-                throw new SqliteException($"quick_check found damage: {check}", 11);
-            }
-
-            Scalar(connection, "PRAGMA journal_mode = WAL");
-            Scalar(connection, "PRAGMA synchronous = NORMAL");
+            // The table is checked (by preparing the upsert) and read before the journal mode is switched,
+            // so that a file found not to be ours is set aside exactly as it was.
             Scalar(connection, "CREATE TABLE IF NOT EXISTS saved_state (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID");
             var state = new SqliteSavedState(connection, path, log);
             state.Load();
+            Scalar(connection, "PRAGMA journal_mode = WAL");
+            Scalar(connection, "PRAGMA synchronous = NORMAL");
             return state;
         }
         catch
@@ -91,6 +84,28 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
             throw;
         }
     }
+
+    // Read-only, because a writable connection that closes on a damaged file deletes the WAL beside it,
+    // and that journal belongs with the file when it is set aside.
+    private static void Check(string path)
+    {
+        using var connection = Connect(path, SqliteOpenMode.ReadOnly);
+        connection.Open();
+        // A damaged file opens fine; the first statement that reads it is what fails.
+        var check = Scalar(connection, "PRAGMA quick_check");
+        if (check is not "ok")
+        {
+            throw new SqliteException($"quick_check found damage: {check}", 11);
+        }
+    }
+
+    private static SqliteConnection Connect(string path, SqliteOpenMode mode) => new(new SqliteConnectionStringBuilder
+    {
+        DataSource = path,
+        Mode = mode,
+        // One connection lives for the whole run; a pool would only keep the file open after Dispose.
+        Pooling = false,
+    }.ToString());
 
     public int GetInt(string key)
     {
