@@ -24,7 +24,7 @@ public static class SavedStateStore
     public static ISavedState Open(string? saveDir, GameLog log, TimeProvider? clock = null)
     {
         ArgumentNullException.ThrowIfNull(log);
-        string folder;
+        var folder = saveDir ?? "(the default save folder)";
         try
         {
             folder = ResolveFolder(saveDir, Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
@@ -34,7 +34,7 @@ public static class SavedStateStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            log.Error($"saved state: cannot write to the save folder {saveDir ?? "(default)"} ({e.Message}); progress will not be kept this run");
+            log.Error($"saved state: cannot write to the save folder {folder} ({e.Message}); progress will not be kept this run");
             return new MemorySavedState();
         }
 
@@ -51,7 +51,7 @@ public static class SavedStateStore
         }
         catch (SqliteException e) when (IsDamage(e))
         {
-            return ReplaceDamaged(path, e.Message, log, clock ?? TimeProvider.System);
+            return ReplaceDamaged(path, e.Message.TrimEnd('.'), log, clock ?? TimeProvider.System);
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
