@@ -1,0 +1,275 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace PatrolCity.Engine.Services;
+
+/// <summary>Reads settings.json field by field, so that one bad field costs only that field.</summary>
+internal sealed class GameSettingsReader
+{
+    private const string LinkRule = "must be an absolute http or https address without spaces or shell characters";
+    private const string TextRule = "must be a non-empty text";
+
+    private static readonly JsonDocumentOptions DocumentOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    private static readonly JsonReaderOptions ReaderOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    private readonly string file;
+    private readonly GameLog log;
+    private readonly JsonLineMap lines;
+
+    private GameSettingsReader(string file, GameLog log, JsonLineMap lines)
+    {
+        this.file = file;
+        this.log = log;
+        this.lines = lines;
+    }
+
+    public static GameSettings Read(string path, GameLog log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            log.Warn($"settings: {path} not found; using the built-in settings");
+            return GameSettings.Default;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Error($"settings: cannot read {path} ({e.Message}); using the built-in settings");
+            return GameSettings.Default;
+        }
+
+        ReadOnlyMemory<byte> json = bytes;
+        if (json.Span.StartsWith("\uFEFF"u8))
+        {
+            json = json[3..];
+        }
+
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json, DocumentOptions);
+        }
+        catch (JsonException e)
+        {
+            var line = (e.LineNumber ?? 0) + 1;
+            var position = (e.BytePositionInLine ?? 0) + 1;
+            log.Error($"settings: {path} is not valid JSON at line {line}, position {position} ({Reason(e)}); using the built-in settings");
+            return GameSettings.Default;
+        }
+
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                log.Error($"settings: {path} must hold one JSON object, not {Kind(document.RootElement)}; using the built-in settings");
+                return GameSettings.Default;
+            }
+
+            var reader = new GameSettingsReader(path, log, JsonLineMap.Build(json.Span, ReaderOptions));
+            return reader.Settings(document.RootElement);
+        }
+    }
+
+    private GameSettings Settings(JsonElement root)
+    {
+        var defaults = GameSettings.Default;
+        WarnUnknown(root, "", ["ads", "links", "coinsKey"]);
+        return new GameSettings(
+            Ads(Group(root, "", "ads", ["interstitialUnitId", "bannerUnitId", "rewardedUnitId", "houseAds"]), defaults.Ads),
+            Links(Group(root, "", "links", ["promotedGame", "parkingGame", "rateUs", "instagram", "developer", "otherTitles"]), defaults.Links),
+            Text(root, "", "coinsKey", defaults.CoinsKey, static s => s.Length > 0, TextRule));
+    }
+
+    private AdSettings Ads(JsonElement? ads, AdSettings defaults) => new(
+        Text(ads, "ads", "interstitialUnitId", defaults.InterstitialUnitId, static s => s.Length > 0, TextRule),
+        Text(ads, "ads", "bannerUnitId", defaults.BannerUnitId, static s => s.Length > 0, TextRule),
+        Text(ads, "ads", "rewardedUnitId", defaults.RewardedUnitId, static s => s.Length > 0, TextRule),
+        HouseAds(Group(ads, "ads", "houseAds", ["fill", "loadDelaySeconds", "fail", "rewardedVideoSeconds"]), defaults.HouseAds));
+
+    private HouseAdSettings HouseAds(JsonElement? house, HouseAdSettings defaults) => new(
+        Fill(house, defaults.Fill),
+        Number(house, "ads.houseAds", "loadDelaySeconds", defaults.LoadDelaySeconds, static v => v >= 0, "must be a number of seconds, 0 or more"),
+        Flag(house, "ads.houseAds", "fail", defaults.Fail),
+        Number(house, "ads.houseAds", "rewardedVideoSeconds", defaults.RewardedVideoSeconds, static v => v > 0, "must be a number of seconds above 0"));
+
+    private LinkSettings Links(JsonElement? links, LinkSettings defaults) => new(
+        Text(links, "links", "promotedGame", defaults.PromotedGame, OutsideLinks.IsOpenable, LinkRule),
+        Text(links, "links", "parkingGame", defaults.ParkingGame, OutsideLinks.IsOpenable, LinkRule),
+        Text(links, "links", "rateUs", defaults.RateUs, OutsideLinks.IsOpenable, LinkRule),
+        Text(links, "links", "instagram", defaults.Instagram, OutsideLinks.IsOpenable, LinkRule),
+        Text(links, "links", "developer", defaults.Developer, OutsideLinks.IsOpenable, LinkRule),
+        OtherTitles(links, defaults.OtherTitles));
+
+    private IReadOnlyList<string> OtherTitles(JsonElement? links, IReadOnlyList<string> defaults)
+    {
+        const string path = "links.otherTitles";
+        if (links is not { } parent || !parent.TryGetProperty("otherTitles", out var list))
+        {
+            return defaults;
+        }
+
+        if (list.ValueKind != JsonValueKind.Array || list.GetArrayLength() != LinkSettings.OtherTitleCount)
+        {
+            Invalid(path, $"must be a list of exactly {LinkSettings.OtherTitleCount} addresses", "list");
+            return defaults;
+        }
+
+        var titles = new string[LinkSettings.OtherTitleCount];
+        var i = 0;
+        foreach (var entry in list.EnumerateArray())
+        {
+            var entryPath = $"{path}[{i}]";
+            if (entry.ValueKind == JsonValueKind.String && entry.GetString() is { } url && OutsideLinks.IsOpenable(url))
+            {
+                titles[i] = url;
+            }
+            else
+            {
+                Invalid(entryPath, LinkRule, defaults[i]);
+                titles[i] = defaults[i];
+            }
+
+            i++;
+        }
+
+        return titles;
+    }
+
+    private double Fill(JsonElement? house, double fallback)
+    {
+        if (house is not { } parent || !parent.TryGetProperty("fill", out var value))
+        {
+            return fallback;
+        }
+
+        switch (value.ValueKind)
+        {
+            case JsonValueKind.True:
+                return 1;
+            case JsonValueKind.False:
+                return 0;
+            case JsonValueKind.Number when value.TryGetDouble(out var chance) && chance is >= 0 and <= 1:
+                return chance;
+            default:
+                Invalid("ads.houseAds.fill", "must be true, false or a chance from 0 to 1", Show(fallback));
+                return fallback;
+        }
+    }
+
+    private string Text(JsonElement? parent, string parentPath, string name, string fallback, Func<string, bool> valid, string rule)
+    {
+        if (parent is not { } group || !group.TryGetProperty(name, out var value))
+        {
+            return fallback;
+        }
+
+        if (value.ValueKind == JsonValueKind.String && value.GetString() is { } text && valid(text))
+        {
+            return text;
+        }
+
+        Invalid(Join(parentPath, name), rule, fallback);
+        return fallback;
+    }
+
+    private double Number(JsonElement? parent, string parentPath, string name, double fallback, Func<double, bool> valid, string rule)
+    {
+        if (parent is not { } group || !group.TryGetProperty(name, out var value))
+        {
+            return fallback;
+        }
+
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var number) && double.IsFinite(number) && valid(number))
+        {
+            return number;
+        }
+
+        Invalid(Join(parentPath, name), rule, Show(fallback));
+        return fallback;
+    }
+
+    private bool Flag(JsonElement? parent, string parentPath, string name, bool fallback)
+    {
+        if (parent is not { } group || !group.TryGetProperty(name, out var value))
+        {
+            return fallback;
+        }
+
+        if (value.ValueKind is JsonValueKind.True or JsonValueKind.False)
+        {
+            return value.GetBoolean();
+        }
+
+        Invalid(Join(parentPath, name), "must be true or false", fallback ? "true" : "false");
+        return fallback;
+    }
+
+    // A group present but not an object counts as absent: each of its fields takes its default.
+    private JsonElement? Group(JsonElement? parent, string parentPath, string name, string[] known)
+    {
+        if (parent is not { } group || !group.TryGetProperty(name, out var value))
+        {
+            return null;
+        }
+
+        var path = Join(parentPath, name);
+        if (value.ValueKind != JsonValueKind.Object)
+        {
+            log.Error($"settings: {file} line {lines.LineOf(path)}: \"{path}\" must be an object, not {Kind(value)}; its fields take their defaults");
+            return null;
+        }
+
+        WarnUnknown(value, path, known);
+        return value;
+    }
+
+    private void WarnUnknown(JsonElement group, string path, string[] known)
+    {
+        foreach (var member in group.EnumerateObject())
+        {
+            if (Array.IndexOf(known, member.Name) < 0)
+            {
+                var memberPath = Join(path, member.Name);
+                log.Warn($"settings: {file} line {lines.LineOf(memberPath)}: unknown field \"{memberPath}\" is ignored");
+            }
+        }
+    }
+
+    private void Invalid(string path, string rule, string fallback) =>
+        log.Error($"settings: {file} line {lines.LineOf(path)}: \"{path}\" {rule}; using the default {fallback}");
+
+    private static string Join(string parent, string name) => parent.Length == 0 ? name : parent + "." + name;
+
+    private static string Show(double value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static string Kind(JsonElement value) => value.ValueKind switch
+    {
+        JsonValueKind.Array => "a list",
+        JsonValueKind.String => "a text",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "true or false",
+        JsonValueKind.Null => "null",
+        _ => "an object",
+    };
+
+    // JsonException messages end with their own position; the message above states it already.
+    private static string Reason(JsonException e)
+    {
+        var message = e.Message;
+        var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return (cut > 0 ? message[..cut] : message).TrimEnd('.', ' ');
+    }
+}

@@ -1,0 +1,32 @@
+namespace PatrolCity.Engine.Storage;
+
+/// <summary>
+/// The saved state kept in memory only, with the same reads and writes as <see cref="SqliteSavedState"/>:
+/// used when the save folder cannot be written (progress lasts for this run) and by tests.
+/// </summary>
+public sealed class MemorySavedState : ISavedState
+{
+    private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
+
+    public int GetInt(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return values.GetValueOrDefault(key);
+    }
+
+    /// <remarks>Writing 0 to a key never written leaves it absent, as in <see cref="SqliteSavedState"/>.</remarks>
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (values.TryGetValue(key, out var stored) ? stored == value : value == 0)
+        {
+            return;
+        }
+
+        values[key] = value;
+    }
+
+    public void DeleteAll() => values.Clear();
+
+    public IReadOnlyList<KeyValuePair<string, int>> Snapshot() => SavedStateSnapshot.Of(values);
+}
