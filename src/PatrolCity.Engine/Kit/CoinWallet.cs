@@ -26,7 +26,7 @@ public sealed class CoinWallet : Behaviour
     /// <summary>Adds an amount (negative to spend), redraws and writes the new balance under its key.</summary>
     public void Add(int amount)
     {
-        balance = unchecked(balance + amount);
+        balance = Counters.Add(balance, amount);
         Redraw();
         SavedState.SetInt(BalanceKey, balance);
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using PatrolCity.Engine.Kit;
 using PatrolCity.Engine.Storage;
 using PatrolCity.Engine.UI;
 
@@ -19,14 +20,14 @@ public static class LevelCompletion
         if (reward is int credit)
         {
             int coins = state.GetInt(SavedKeys.Coins);
-            state.SetInt(SavedKeys.Coins, unchecked(coins + credit));
+            state.SetInt(SavedKeys.Coins, Counters.Add(coins, credit));
         }
         if (scoreText != null && reward is int shown)
         {
             scoreText.Text = shown.ToString(CultureInfo.InvariantCulture);
         }
         int total = state.GetInt(SavedKeys.TotalPassed);
-        state.SetInt(SavedKeys.TotalPassed, unchecked(total + 1));
+        state.SetInt(SavedKeys.TotalPassed, Counters.Add(total, 1));
 
         int levelId = state.GetInt(SavedKeys.LevelId);
         int levelNum = state.GetInt(SavedKeys.LevelNum);
@@ -34,9 +35,9 @@ public static class LevelCompletion
         if (unchecked(levelId + 1) == levelNum)
         {
             int unlocked = state.GetInt(SavedKeys.LevelNum);
-            state.SetInt(SavedKeys.LevelNum, unchecked(unlocked + 1));
+            state.SetInt(SavedKeys.LevelNum, Counters.Add(unlocked, 1));
             int passed = state.GetInt(SavedKeys.PassedLevels);
-            state.SetInt(SavedKeys.PassedLevels, unchecked(passed + 1));
+            state.SetInt(SavedKeys.PassedLevels, Counters.Add(passed, 1));
         }
     }
 }

@@ -1,0 +1,11 @@
+namespace PatrolCity.Engine.Kit;
+
+/// <summary>Arithmetic for saved counters and balances: a sum past the 32-bit range stops at its limit instead of turning over.</summary>
+public static class Counters
+{
+    public static int Add(int value, int amount)
+    {
+        long sum = (long)value + amount;
+        return sum > int.MaxValue ? int.MaxValue : sum < int.MinValue ? int.MinValue : (int)sum;
+    }
+}
