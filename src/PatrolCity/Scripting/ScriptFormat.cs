@@ -93,7 +93,7 @@ internal static class ScriptFormat
             case double d:
                 return d.ToString(CultureInfo.InvariantCulture);
             case Enum e:
-                return e.ToString();
+                return Quote(e.ToString());
             case Vector2 v:
                 return Tuple(v.X, v.Y);
             case Vector3 v:
