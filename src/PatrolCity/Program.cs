@@ -1,6 +1,22 @@
+using PatrolCity.Cli;
+
 namespace PatrolCity;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        var (options, error) = CommandLine.Parse(args);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"PatrolCity: {error}; see --help");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.Out.Write(CommandLine.HelpText);
+            return 0;
+        }
+        return Launcher.Run(options, Console.Out, Console.Error, Environment.GetEnvironmentVariable);
+    }
 }

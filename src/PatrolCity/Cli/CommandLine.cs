@@ -1,0 +1,78 @@
+namespace PatrolCity.Cli;
+
+/// <summary>Reads the executable's options. Nothing here touches a window or the disk.</summary>
+internal static class CommandLine
+{
+    public const string HelpText =
+        """
+        Usage: PatrolCity [options]
+
+        With no options the game opens its window on the garage.
+
+          --headless          no window and no sound. With --script, runs the script and exits with its
+                              result; alone, runs the garage for 60 frames (one second of game time, or
+                              until the game quits) and exits 0: a quick check that the game starts.
+          --script FILE       runs a script (one command a line; see README.md) between frames of 1/60 s,
+                              in the window unless --headless is given. Exit code 0 when every expectation
+                              held, 1 at the first that did not, 2 when a line cannot be read.
+          --timedemo FILE     plays a script as fast as possible (in the window when a display exists and
+                              --headless is not given) and prints frame-time figures as the last line.
+          --save-dir DIR      keeps the saved state in DIR instead of $XDG_DATA_HOME/patrolcity
+                              (or ~/.local/share/patrolcity).
+          --settings FILE     reads settings from FILE instead of the settings.json shipped with the game.
+          --help              prints this text.
+
+        Exit code 2 also for an unknown option, a missing value, or a window run without a display.
+
+        """;
+
+    /// <summary>The options, or an error message for an unknown option or a missing value.</summary>
+    public static (LaunchOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var options = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    options = options with { Help = true };
+                    break;
+                case "--headless":
+                    options = options with { Headless = true };
+                    break;
+                case "--script" or "--timedemo" or "--save-dir" or "--settings":
+                    if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+                    {
+                        return (null, $"{arg} needs a value ({ValueName(arg)})");
+                    }
+                    string value = args[++i];
+                    options = arg switch
+                    {
+                        "--script" => options with { ScriptFile = value },
+                        "--timedemo" => options with { TimedemoFile = value },
+                        "--save-dir" => options with { SaveDir = value },
+                        _ => options with { SettingsFile = value },
+                    };
+                    break;
+                default:
+                    return (null, arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
+            }
+        }
+        if (options.ScriptFile != null && options.TimedemoFile != null)
+        {
+            return (null, "--script and --timedemo both play a script; give one of them");
+        }
+        return (options, null);
+    }
+
+    /// <summary>True when an X or Wayland display is named in the environment; raylib crashes opening a window without one.</summary>
+    public static bool HasDisplay(Func<string, string?> environment) =>
+        !string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
+
+    private static string ValueName(string option) => option switch
+    {
+        "--save-dir" => "a folder",
+        _ => "a file",
+    };
+}

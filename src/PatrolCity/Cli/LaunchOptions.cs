@@ -1,0 +1,17 @@
+namespace PatrolCity.Cli;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record LaunchOptions
+{
+    public bool Help { get; init; }
+
+    public bool Headless { get; init; }
+
+    public string? ScriptFile { get; init; }
+
+    public string? TimedemoFile { get; init; }
+
+    public string? SaveDir { get; init; }
+
+    public string? SettingsFile { get; init; }
+}

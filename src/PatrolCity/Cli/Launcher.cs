@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using PatrolCity.Hosting;
+using PatrolCity.Scripting;
+
+namespace PatrolCity.Cli;
+
+/// <summary>Starts the host the options ask for and runs it to the end; returns the process exit code.</summary>
+internal static class Launcher
+{
+    /// <summary>Frames a headless run without a script plays: one second of game time.</summary>
+    public const int HeadlessFrames = 60;
+
+    public static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr, Func<string, string?> environment)
+    {
+        string? scriptFile = options.ScriptFile ?? options.TimedemoFile;
+        Script? script = null;
+        if (scriptFile != null)
+        {
+            script = Load(scriptFile, stderr);
+            if (script == null) return ScriptExit.Unreadable;
+        }
+
+        bool timedemo = options.TimedemoFile != null;
+        bool display = CommandLine.HasDisplay(environment);
+        bool windowed = !options.Headless && (display || !timedemo);
+        // Decided before anything touches raylib: opening a window with no display kills the process.
+        if (windowed && !display)
+        {
+            stderr.WriteLine("no display found; use --headless to run without a window");
+            return 2;
+        }
+
+        using var game = new GameBootstrap(options.SaveDir, options.SettingsFile, headless: !windowed, stdout);
+        IGameHost? host = windowed ? WindowHostFactory.CreateWindowHost(game.Runtime) : new HeadlessHost(game.Runtime);
+        if (host == null)
+        {
+            if (!timedemo) return 2;
+            stderr.WriteLine("timedemo: running headless instead");
+            host = new HeadlessHost(game.Runtime);
+        }
+        using (host)
+        {
+            if (timedemo) return RunTimedemo(script!, host, stdout, stderr);
+            if (script != null) return new ScriptRunner(host, stdout, stderr).Run(script);
+            return windowed ? FreePlay(host) : HeadlessCheck(host, stdout);
+        }
+    }
+
+    private static Script? Load(string file, TextWriter stderr)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"{file}: cannot read the script: {e.Message}");
+            return null;
+        }
+        try
+        {
+            return ScriptParser.Parse(file, text);
+        }
+        catch (ScriptError e)
+        {
+            stderr.WriteLine(ScriptError.Describe(file, e.Line, e.LineText, e.Message));
+            return null;
+        }
+    }
+
+    private static int RunTimedemo(Script script, IGameHost host, TextWriter stdout, TextWriter stderr)
+    {
+        host.Runtime.TargetFrameRate = -1;
+        var recorder = new TimedemoRecorder(host);
+        int code = new ScriptRunner(recorder, stdout, stderr).Run(script);
+        stdout.WriteLine(recorder.Summary());
+        return code;
+    }
+
+    private static int HeadlessCheck(IGameHost host, TextWriter stdout)
+    {
+        int frames = 0;
+        while (frames < HeadlessFrames && !host.Runtime.QuitRequested)
+        {
+            host.RunFrame(ScriptRunner.FrameTime, scripted: true);
+            frames++;
+        }
+        stdout.WriteLine($"headless: ran {frames} frames of {host.Runtime.Scene.Name}; {host.Runtime.FaultCount} faults in game code");
+        return 0;
+    }
+
+    /// <summary>Free play: frames follow the clock until the game quits (the window host quits when its window closes).</summary>
+    private static int FreePlay(IGameHost host)
+    {
+        long last = Stopwatch.GetTimestamp();
+        while (!host.Runtime.QuitRequested)
+        {
+            long now = Stopwatch.GetTimestamp();
+            float dt = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+            last = now;
+            host.RunFrame(dt, scripted: false);
+        }
+        return 0;
+    }
+}

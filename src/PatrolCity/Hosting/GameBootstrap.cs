@@ -1,0 +1,70 @@
+using PatrolCity.Engine.Core;
+using PatrolCity.Engine.Services;
+using PatrolCity.Engine.Storage;
+using PatrolCity.Game.Scenes;
+
+namespace PatrolCity.Hosting;
+
+/// <summary>
+/// Everything a host needs before its first frame: the log on standard output, the saved state, the settings,
+/// the runtime with the game's scenes registered, and the first scene loaded. Disposing it closes the store.
+/// </summary>
+internal sealed class GameBootstrap : IDisposable
+{
+    private bool disposed;
+
+    /// <param name="saveDir">The save folder; null for the player's data folder.</param>
+    /// <param name="settingsFile">A settings file to read instead of the one shipped with the game.</param>
+    /// <param name="headless">No window and no sound.</param>
+    /// <param name="logOutput">Where the log goes; standard output when null.</param>
+    /// <param name="openSavedState">Opens the store for a save folder (null = the default one); the in-memory store when null.</param>
+    public GameBootstrap(
+        string? saveDir,
+        string? settingsFile,
+        bool headless,
+        TextWriter? logOutput = null,
+        Func<string?, GameLog, ISavedState>? openSavedState = null)
+    {
+        SaveDir = saveDir;
+        SettingsFile = settingsFile;
+        Log = new GameLog(logOutput);
+        SavedState = (openSavedState ?? OpenInMemory)(saveDir, Log);
+        Runtime = new GameRuntime(SavedState, Log, headless);
+        GameScenes.RegisterAll(Runtime.Scenes);
+        Runtime.Scenes.LoadNow(GameScenes.First);
+    }
+
+    public GameRuntime Runtime { get; }
+
+    public GameLog Log { get; }
+
+    public ISavedState SavedState { get; }
+
+    public string? SaveDir { get; }
+
+    public string? SettingsFile { get; }
+
+    /// <summary>A store that lives as long as the process; keeps nothing on disk.</summary>
+    public static ISavedState OpenInMemory(string? saveDir, GameLog log) => new TransientSavedState();
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        // The SQLite store checkpoints its journal when disposed.
+        (SavedState as IDisposable)?.Dispose();
+    }
+
+    private sealed class TransientSavedState : ISavedState
+    {
+        private readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
+
+        public int GetInt(string key) => values.TryGetValue(key, out int v) ? v : 0;
+
+        public void SetInt(string key, int value) => values[key] = value;
+
+        public void DeleteAll() => values.Clear();
+
+        public IReadOnlyList<KeyValuePair<string, int>> Snapshot() => values.ToList();
+    }
+}

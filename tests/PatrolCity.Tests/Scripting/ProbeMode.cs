@@ -1,0 +1,7 @@
+namespace PatrolCity.Tests.Scripting;
+
+public enum ProbeMode
+{
+    Idle,
+    Chase,
+}
