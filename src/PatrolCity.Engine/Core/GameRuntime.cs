@@ -28,7 +28,14 @@ public sealed class GameRuntime
         Headless = headless;
         Scenes = new SceneManager(this);
         Ui = new UiSystem(this);
+        Links = new OutsideLinks(log, headless);
     }
+
+    /// <summary>Ad unit ids, outside links and house-ad behaviour; the built-in defaults unless the host loads a file.</summary>
+    public GameSettings Settings { get; init; } = GameSettings.Default;
+
+    /// <summary>Opens the game's outside links (http and https only).</summary>
+    public OutsideLinks Links { get; init; }
 
     public GameTime Time { get; } = new();
 

@@ -161,12 +161,23 @@ public sealed class UiSystem
                     break;
             }
         }
-        // Pointers held on elements of a scene that is gone are dropped.
-        if (pressed.Count > 0 && scene != lastScene) pressed.Clear();
-        lastScene = scene;
+        DropPointersOfUnloadedScenes();
     }
 
-    private Scene? lastScene;
+    // Pointers held on elements of a scene that is gone are dropped.
+    private void DropPointersOfUnloadedScenes()
+    {
+        if (pressed.Count == 0) return;
+        foreach (var (id, p) in pressed)
+        {
+            var any = p.Up ?? p.Click ?? p.Drag;
+            if (any != null && !any.Scene.IsLoaded)
+            {
+                pressed.Remove(id);
+                return; // at most one a frame keeps this allocation-free; the rest go in the next frames
+            }
+        }
+    }
 
     private static Graphic? HitTree(GameObject go, Vector2 p)
     {

@@ -17,7 +17,7 @@ internal sealed class GameBootstrap : IDisposable
     /// <param name="settingsFile">A settings file to read instead of the one shipped with the game.</param>
     /// <param name="headless">No window and no sound.</param>
     /// <param name="logOutput">Where the log goes; standard output when null.</param>
-    /// <param name="openSavedState">Opens the store for a save folder (null = the default one); the in-memory store when null.</param>
+    /// <param name="openSavedState">Opens the store for a save folder (null = the default one); the SQLite store when null.</param>
     public GameBootstrap(
         string? saveDir,
         string? settingsFile,
@@ -28,8 +28,9 @@ internal sealed class GameBootstrap : IDisposable
         SaveDir = saveDir;
         SettingsFile = settingsFile;
         Log = new GameLog(logOutput);
-        SavedState = (openSavedState ?? OpenInMemory)(saveDir, Log);
-        Runtime = new GameRuntime(SavedState, Log, headless);
+        SavedState = (openSavedState ?? OpenOnDisk)(saveDir, Log);
+        Settings = GameSettings.Load(settingsFile ?? ShippedSettingsFile, Log);
+        Runtime = new GameRuntime(SavedState, Log, headless) { Settings = Settings };
         GameScenes.RegisterAll(Runtime.Scenes);
         Runtime.Scenes.LoadNow(GameScenes.First);
     }
@@ -43,6 +44,14 @@ internal sealed class GameBootstrap : IDisposable
     public string? SaveDir { get; }
 
     public string? SettingsFile { get; }
+
+    public GameSettings Settings { get; }
+
+    /// <summary>The settings file shipped beside the executable.</summary>
+    public static string ShippedSettingsFile => Path.Combine(AppContext.BaseDirectory, "settings.json");
+
+    /// <summary>The SQLite store in the save folder, with recovery from a damaged file or an unwritable folder.</summary>
+    public static ISavedState OpenOnDisk(string? saveDir, GameLog log) => SavedStateStore.Open(saveDir, log);
 
     /// <summary>A store that lives as long as the process; keeps nothing on disk.</summary>
     public static ISavedState OpenInMemory(string? saveDir, GameLog log) => new TransientSavedState();

@@ -103,4 +103,22 @@ public class PointerTests
         Assert.Same(buy, rt.Ui.FindButton(rt.Scene, "Buy"));
         Assert.Null(rt.Ui.FindButton(rt.Scene, "buy"));
     }
+
+    [Fact]
+    public void APointerPressedBeforeTheScenesFirstFrame_IsKept()
+    {
+        var clicks = new List<string>();
+        Button? hold = null;
+        var rt = World.Create(s =>
+        {
+            var canvas = UiBuilder.Canvas(s, "Canvas");
+            hold = UiBuilder.Button("Gas", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(100f, 100f), Vector2.Zero, "GAS", Color.Green);
+            hold.OnPointerUpActions.Add(() => clicks.Add("up"));
+        });
+        rt.Ui.PointerDown(3, new Vector2(640f, 360f));
+        rt.Frames(2);
+        Assert.True(hold!.IsPressed);
+        rt.Ui.PointerUp(3, new Vector2(640f, 360f));
+        Assert.Equal(["up"], clicks);
+    }
 }
