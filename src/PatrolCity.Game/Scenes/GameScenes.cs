@@ -17,5 +17,6 @@ public static class GameScenes
     public static void RegisterAll(SceneManager scenes)
     {
         scenes.Register(Garage, 0, GarageScene.Build);
+        scenes.Register(DayScene, 4, DaySceneBuilder.Build);
     }
 }

@@ -1,0 +1,48 @@
+using System.Globalization;
+using PatrolCity.Engine.Core;
+using PatrolCity.Engine.UI;
+using PatrolCity.Game.Vehicle;
+
+namespace PatrolCity.Game.Driving;
+
+/// <summary>Shows the player car's speed ("87 km/h" or "54 mph") and gear; the label changes only when the number does.</summary>
+public sealed class SpeedReadout : Behaviour
+{
+    public const float KilometresPerMile = 1.609344f;
+
+    private int shownSpeed = int.MinValue;
+    private int shownGear = int.MinValue;
+
+    public TextLabel? Text;
+
+    public TextLabel? GearText;
+
+    /// <summary>Kilometres per hour when true, miles per hour otherwise.</summary>
+    public bool Metric = true;
+
+    /// <summary>The car read; the first controller of the scene while unset.</summary>
+    public VehicleController2017? controller;
+
+    public override void Update()
+    {
+        if (controller == null || controller.IsDestroyed)
+        {
+            controller = FindObjectOfType<VehicleController2017>();
+            if (controller == null) return;
+        }
+        float mph = float.IsFinite(controller.currentSpeed) ? MathF.Abs(controller.currentSpeed) : 0f;
+        int speed = (int)MathF.Round(Metric ? mph * KilometresPerMile : mph);
+        if (speed != shownSpeed && Text != null)
+        {
+            shownSpeed = speed;
+            Text.Text = speed.ToString(CultureInfo.InvariantCulture) + (Metric ? " km/h" : " mph");
+        }
+        // 0 stands for rolling backwards.
+        int gear = controller.reversing ? 0 : controller.currentGear + 1;
+        if (gear != shownGear && GearText != null)
+        {
+            shownGear = gear;
+            GearText.Text = gear == 0 ? "R" : "G" + gear.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+}

@@ -1,0 +1,221 @@
+using System.Numerics;
+using PatrolCity.Engine.Audio;
+using PatrolCity.Engine.Core;
+using PatrolCity.Engine.Kit;
+using PatrolCity.Engine.Physics;
+using PatrolCity.Engine.Rendering;
+using PatrolCity.Game.Vehicle;
+
+namespace PatrolCity.Game.Scenes.Cars;
+
+/// <summary>
+/// The eight police car templates "Car1" … "Car8", in garage order. Each copy gets its own materials (so paint
+/// and lamps change per car) and shares the model's meshes with the other copies.
+/// </summary>
+/// <remarks>
+/// Objects of a car: the root (tag "Player": body, colliders, sounds, colour loader, controller, engine sound);
+/// "Body", "Body Detail", "Tail Lamps"; "Polis Sekil" with "PolisLightRed", "PolisLightBlue", "SinyalLeft",
+/// "SinyalRight" and "isiklar" (the last three off at start); "Brake Light L/R", "Reverse Light L/R";
+/// "WheelCollider FL/FR/RL/RR" and "Wheel FL/FR/RL/RR" in the controller's order; "SteeringWheel";
+/// "Cube/InecekYer" (where the driver steps out, beside the driver's door on the left); "Camera" (a mount behind
+/// and above the car carrying a disabled camera, for the camera switcher).
+/// </remarks>
+public static class PoliceCars
+{
+    public const string PlayerTag = "Player";
+
+    public static readonly string[] WheelNames = ["FL", "FR", "RL", "RR"];
+
+    private static readonly Lazy<CarMeshSet>[] Models = CarSpecs.All.Select(s => new Lazy<CarMeshSet>(() => CarMeshes.Build(s))).ToArray();
+
+    /// <summary>Car1 … Car8; index = the car's index in the garage.</summary>
+    public static readonly IReadOnlyList<Template> Templates = CarSpecs.All.Select(s => new Template(s.Name, scene => Build(scene, s))).ToArray();
+
+    public static readonly Color RedLamp = new(1f, 0.12f, 0.1f);
+    public static readonly Color BlueLamp = new(0.15f, 0.35f, 1f);
+    public static readonly Color Amber = new(1f, 0.62f, 0.1f);
+    public static readonly Color HeadlightColor = new(1f, 0.96f, 0.86f);
+
+    /// <summary>The meshes of car <paramref name="index"/>, built on first use.</summary>
+    public static CarMeshSet Model(int index) => Models[index].Value;
+
+    private static GameObject Build(Scene scene, CarSpec spec)
+    {
+        var s = CarShape.For(spec.Style);
+        var m = Model(spec.Index);
+        var root = scene.CreateObject(spec.Name);
+        root.Tag = PlayerTag;
+        var t = root.Transform;
+
+        var paint = new Material(spec.Name + " paint", spec.BodyColor);
+        var detail = new Material(spec.Name + " detail", Color.White);
+        var lightMaterial = new Material(spec.Name + " tail lamps", new Color(0.45f, 0.04f, 0.04f)) { Emission = new Color(1f, 0.1f, 0.06f) };
+        lightMaterial.SetFloat("_Intensity", 0f);
+
+        Renderer(scene, "Body", t, m.Paint, paint);
+        Renderer(scene, "Body Detail", t, m.Detail, detail);
+        Renderer(scene, "Tail Lamps", t, m.TailLamps, lightMaterial);
+
+        var lights = BuildPoliceLights(scene, t, s, m, detail);
+
+        var brakeLights = new List<Light>();
+        var reverseLights = new List<Light>();
+        for (int side = -1; side <= 1; side += 2)
+        {
+            string n = side < 0 ? "L" : "R";
+            float y = CarMeshes.TailLampY(s);
+            brakeLights.Add(PointLight(scene, "Brake Light " + n, t, new Vector3(side * (s.HalfWidth - 0.27f), y, s.Tail - 0.15f), RedLamp, 0f, 4f));
+            reverseLights.Add(PointLight(scene, "Reverse Light " + n, t, new Vector3(side * (s.HalfWidth - 0.56f), y, s.Tail - 0.15f), Color.White, 0f, 5f));
+        }
+
+        var wheelColliders = new List<WheelCollider>();
+        var wheelModels = new List<Transform>();
+        for (int i = 0; i < 4; i++)
+        {
+            float x = (i % 2 == 0 ? -1f : 1f) * s.Track;
+            float z = (i < 2 ? 1f : -1f) * s.WheelBase / 2f;
+            var mount = scene.CreateObject("WheelCollider " + WheelNames[i], t);
+            mount.Transform.LocalPosition = new Vector3(x, spec.MountHeight, z);
+            var wheel = mount.AddComponent<WheelCollider>();
+            wheel.Radius = spec.WheelRadius;
+            wheel.SuspensionDistance = spec.SuspensionDistance;
+            wheel.Spring = spec.Spring;
+            wheel.Damper = spec.Damper;
+            wheel.ForwardGrip = spec.ForwardGrip;
+            wheel.SidewaysGrip = spec.SidewaysGrip;
+            wheelColliders.Add(wheel);
+
+            var model = Renderer(scene, "Wheel " + WheelNames[i], t, m.Wheel, detail);
+            model.Transform.LocalPosition = new Vector3(x, spec.WheelRadius, z);
+            wheelModels.Add(model.Transform);
+        }
+
+        var steering = Renderer(scene, "SteeringWheel", t, m.SteeringWheel, detail);
+        steering.Transform.LocalPosition = new Vector3(-0.37f, s.BeltY + 0.1f, CarMeshes.DriverZ(s) + 0.45f);
+        steering.Transform.LocalRotation = MathX.Euler(34f, 0f, 0f);
+
+        var cube = scene.CreateObject("Cube", t);
+        var exit = scene.CreateObject("InecekYer", cube.Transform);
+        exit.Transform.LocalPosition = new Vector3(-(s.HalfWidth + 0.8f), 0.05f, CarMeshes.DriverZ(s));
+
+        var mountCam = scene.CreateObject("Camera", t);
+        var camPos = new Vector3(0f, s.RoofY + 1.4f, s.Tail - 4.6f);
+        mountCam.Transform.LocalPosition = camPos;
+        mountCam.Transform.LocalRotation = MathX.LookRotation(new Vector3(0f, s.BeltY, 2f) - camPos);
+        var cam = mountCam.AddComponent<Camera>();
+        cam.FieldOfView = 60f;
+        cam.Enabled = false;
+
+        var body = root.AddComponent<Rigidbody>();
+        body.Mass = spec.Mass;
+        body.CenterOfMass = spec.CenterOfMass;
+        var hull = root.AddComponent<BoxCollider>();
+        hull.Size = new Vector3(s.Width - 0.04f, s.BeltY - s.SillY, s.Length - 0.08f);
+        hull.Center = new Vector3(0f, (s.SillY + s.BeltY) / 2f, 0f);
+        var cabin = root.AddComponent<BoxCollider>();
+        cabin.Size = new Vector3(s.Width - 2f * s.RoofInset, s.RoofY - s.BeltY, s.RoofFrontZ - s.RoofRearZ + 0.3f);
+        cabin.Center = new Vector3(0f, (s.BeltY + s.RoofY) / 2f, (s.RoofFrontZ + s.RoofRearZ) / 2f);
+
+        var engine = root.AddComponent<AudioSource>();
+        engine.Clip = CarSounds.EngineLoop;
+        engine.Loop = true;
+        engine.Volume = 0.8f;
+        var crash = root.AddComponent<AudioSource>();
+        crash.Clip = CarSounds.Crash;
+
+        var colors = root.AddComponent<ColorLoader>();
+        colors.CarIndex = spec.Index;
+        colors.Paints = [.. spec.Paints];
+        colors.BodyMaterials = [paint];
+
+        var controller = root.AddComponent<VehicleController2017>();
+        controller.canControll = true;
+        controller.kazaSes = crash;
+        controller.Wheel_Colliders = wheelColliders;
+        controller.Wheel_Transforms = wheelModels;
+        controller.steeringWheel = steering.Transform;
+        controller.enginePower = spec.EnginePower;
+        controller.brakePower = spec.BrakePower;
+        controller.gearsPower = [.. spec.GearsPower];
+        controller.COM = spec.CenterOfMass;
+        controller.brakeLights = brakeLights;
+        controller.sirenLights = lights.Siren;
+        controller.reverseLights = reverseLights;
+        controller.lightMaterial = lightMaterial;
+        // Every car, Car7 and Car8 included, is put back by the barrier reaction as itself.
+        controller.Araba = root;
+
+        var audio = root.AddComponent<VehicleAudio2017>();
+        audio.EngineSound = CarSounds.EngineLoop;
+        audio.gearShiftClip = CarSounds.GearShift;
+        return root;
+    }
+
+    private readonly record struct PoliceLights(Light Siren);
+
+    private static PoliceLights BuildPoliceLights(Scene scene, Transform car, CarShape s, CarMeshSet m, Material detail)
+    {
+        var group = Renderer(scene, "Polis Sekil", car, m.LightBar, detail);
+        var bar = CarMeshes.BarCenter(s);
+        var lens = CarMeshes.BarLensSize(s);
+        var red = Lamp(scene, "PolisLightRed", group.Transform, m.RedLens, RedLamp, bar + new Vector3(-(lens.X / 2f + 0.05f), lens.Y / 2f, 0f));
+        PointLight(scene, "Light", red.Transform, Vector3.Zero, RedLamp, 2.5f, 9f);
+        var blue = Lamp(scene, "PolisLightBlue", group.Transform, m.BlueLens, BlueLamp, bar + new Vector3(lens.X / 2f + 0.05f, lens.Y / 2f, 0f));
+        PointLight(scene, "Light", blue.Transform, Vector3.Zero, BlueLamp, 2.5f, 9f);
+
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var signal = Lamp(scene, side < 0 ? "SinyalLeft" : "SinyalRight", group.Transform, side < 0 ? m.SignalLeft : m.SignalRight, Amber, Vector3.Zero);
+            PointLight(scene, "Front", signal.Transform, new Vector3(side * (s.HalfWidth - 0.05f), CarMeshes.HeadLampY(s), s.Nose + 0.2f), Amber, 1.2f, 3f);
+            PointLight(scene, "Rear", signal.Transform, new Vector3(side * (s.HalfWidth - 0.05f), CarMeshes.TailLampY(s), s.Tail - 0.2f), Amber, 1.2f, 3f);
+            signal.SetActive(false);
+        }
+
+        var head = Lamp(scene, "isiklar", group.Transform, m.HeadLenses, HeadlightColor, Vector3.Zero);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var beam = scene.CreateObject(side < 0 ? "Headlight L" : "Headlight R", head.Transform);
+            beam.Transform.LocalPosition = new Vector3(side * (s.HalfWidth - 0.28f), CarMeshes.HeadLampY(s), s.Nose + 0.05f);
+            beam.Transform.LocalRotation = MathX.Euler(5f, 0f, 0f);
+            var spot = beam.AddComponent<Light>();
+            spot.Type = LightType.Spot;
+            spot.Color = HeadlightColor;
+            spot.Intensity = 2.2f;
+            spot.Range = 45f;
+            spot.SpotAngle = 55f;
+        }
+        head.SetActive(false);
+
+        return new PoliceLights(red.GetComponentInChildren<Light>(includeInactive: true)!);
+    }
+
+    /// <summary>A glowing lens: its own emissive material, drawn unlit.</summary>
+    private static GameObject Lamp(Scene scene, string name, Transform parent, Mesh mesh, Color color, Vector3 localPosition)
+    {
+        var material = new Material(name, color) { Emission = color, Unlit = true };
+        var go = Renderer(scene, name, parent, mesh, material);
+        go.Transform.LocalPosition = localPosition;
+        return go;
+    }
+
+    private static GameObject Renderer(Scene scene, string name, Transform parent, Mesh mesh, Material material)
+    {
+        var go = scene.CreateObject(name, parent);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        return go;
+    }
+
+    private static Light PointLight(Scene scene, string name, Transform parent, Vector3 localPosition, Color color, float intensity, float range)
+    {
+        var go = scene.CreateObject(name, parent);
+        go.Transform.LocalPosition = localPosition;
+        var light = go.AddComponent<Light>();
+        light.Type = LightType.Point;
+        light.Color = color;
+        light.Intensity = intensity;
+        light.Range = range;
+        return light;
+    }
+}
