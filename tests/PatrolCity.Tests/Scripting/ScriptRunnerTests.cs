@@ -267,7 +267,7 @@ public sealed class ScriptRunnerTests
     }
 
     [Theory]
-    [InlineData("scene Nowhere", "no scene named 'Nowhere'; the scenes are Garage, Probe")]
+    [InlineData("scene Nowhere", "no scene named 'Nowhere'; the scenes are Garage")]
     [InlineData("print field NoSuchThing.x", "there is no component class named 'NoSuchThing'")]
     [InlineData("print field ProbeBehaviour.wings", "ProbeBehaviour (ProbeBehaviour) has no public field or property 'wings'")]
     [InlineData("print field ProbeBehaviour.speed.0", "ProbeBehaviour.speed is not a list, so '0' cannot select an entry")]
