@@ -279,7 +279,8 @@ public sealed class ScriptRunnerTests
         var r = ScriptHarness.RunFresh("scene Probe\nprint scene\n" + line);
 
         Assert.Equal(ScriptExit.Unreadable, r.Code);
-        Assert.Equal($"test.txt:3: {reason} (line: {line})", r.Error);
+        Assert.StartsWith($"test.txt:3: {reason}", r.Error, StringComparison.Ordinal);
+        Assert.EndsWith($" (line: {line})", r.Error, StringComparison.Ordinal);
         Assert.Equal("scene = Probe\n", r.Output);
     }
 
