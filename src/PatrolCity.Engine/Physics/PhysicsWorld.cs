@@ -24,6 +24,9 @@ public sealed partial class PhysicsWorld : IDisposable
     // A kinematic body asked to jump farther than this in one step is placed, not swept.
     private const float KinematicTeleportDistance = 25f;
 
+    // Passes of the tyre solver per sub-step; the wheels of one car are coupled through its body.
+    private const int TyreSolverPasses = 4;
+
     private readonly World world;
     private readonly List<Rigidbody> bodies = [];
     private readonly List<Collider> statics = [];
@@ -401,7 +404,13 @@ public sealed partial class PhysicsWorld : IDisposable
             if (rb.PendingForce != Vector3.Zero) d.Velocity += PhysicsConvert.Scale((rb.PendingForce * h).ToJ(), d.InverseMassVector);
             if (rb.PendingTorque != Vector3.Zero) d.AngularVelocity += JVector.Transform((rb.PendingTorque * h).ToJ(), d.InverseInertiaWorld);
         }
-        for (int i = 0; i < wheels.Count; i++) wheels[i].SubStep(this, h);
+        if (wheels.Count == 0) return;
+        for (int i = 0; i < wheels.Count; i++) wheels[i].SubStepSuspension(this, h);
+        for (int pass = 0; pass < TyreSolverPasses; pass++)
+        {
+            for (int i = 0; i < wheels.Count; i++) wheels[i].SolveTyre();
+        }
+        for (int i = 0; i < wheels.Count; i++) wheels[i].SubStepFinish(h);
     }
 
     private void AfterStep()

@@ -136,8 +136,25 @@ public sealed class WheelCollider : Behaviour
             : default;
     }
 
-    internal void SubStep(PhysicsWorld world, float h)
+    // Per sub-step tyre state, solved by the world over a few iterations once every wheel's suspension has pushed.
+    private bool tyreActive;
+    private float tyreDrive;
+    private float tyreBrakeCap;
+    private float tyreMaxLong;
+    private float tyreMaxLat;
+    private float tyreLong;
+    private float tyreBrake;
+    private float tyreLat;
+    private float tyreKLong;
+    private float tyreKLat;
+    private float tyreRadius;
+    private bool tyreSlipping;
+    private Vector3 tyreArm;
+
+    /// <summary>Sub-step phase 1: ray, suspension impulse, and the tyre's frame and limits for the solver.</summary>
+    internal void SubStepSuspension(PhysicsWorld world, float h)
     {
+        tyreActive = false;
         var rb = body;
         if (rb?.Body == null) return;
         float radius = MathF.Max(Radius, 0.01f);
@@ -153,10 +170,10 @@ public sealed class WheelCollider : Behaviour
         if (!world.CastWheel(mount, -up, rayLength, rb.Body, out var groundShape, out var n, out float dist))
         {
             suspensionLength = travel;
+            load = 0f;
             SpinFree(h, radius);
             return;
         }
-        bool dynamicBody = !rb.IsKinematic;
         groundedSub = true;
         hitDistance = dist;
         hitNormal = n;
@@ -164,7 +181,7 @@ public sealed class WheelCollider : Behaviour
         suspensionLength = Math.Clamp(dist - radius, 0f, travel);
 
         var contact = mount - up * dist;
-        var groundVelocity = Vector3.Zero;
+        groundVelocity = Vector3.Zero;
         var gb = groundShape!.RigidBody;
         if (gb != null && gb.MotionType != MotionType.Static)
         {
@@ -174,14 +191,13 @@ public sealed class WheelCollider : Behaviour
 
         // Suspension: spring on the compression along the ray, damper on the speed along the ground normal.
         float compression = rayLength - dist;
-        var v = d.Velocity.ToV();
-        var w = d.AngularVelocity.ToV();
         var mountArm = mount - com;
-        float vn = Vector3.Dot(v + Vector3.Cross(w, mountArm) - groundVelocity, n);
+        float vn = Vector3.Dot(d.Velocity.ToV() + Vector3.Cross(d.AngularVelocity.ToV(), mountArm) - groundVelocity, n);
         float springForce = Spring * MathF.Min(compression, travel);
         if (compression > travel) springForce += Spring * BumpStopFactor * (compression - travel);
         float fs = MathF.Max(0f, springForce - Damper * vn);
         load = fs;
+        bool dynamicBody = !rb.IsKinematic;
         if (dynamicBody) PhysicsWorld.ApplyImpulse(ref d, (n * (fs * h)).ToJ(), mountArm.ToJ());
 
         // Tyre axes on the ground plane.
@@ -192,59 +208,85 @@ public sealed class WheelCollider : Behaviour
         var side = Vector3.Normalize(Vector3.Cross(n, fwd));
         hitForward = fwd;
         hitSide = side;
-
-        var arm = mountArm + up * (Vector3.Dot(-mountArm, up) - TyreForceDrop);
-        v = d.Velocity.ToV();
-        w = d.AngularVelocity.ToV();
-        var vp = v + Vector3.Cross(w, contact - com) - groundVelocity;
-        float vLong = Vector3.Dot(vp, fwd);
-        float vLat = Vector3.Dot(vp, side);
-        float rolling = vLong / radius;
+        tyreRadius = radius;
+        tyreArm = mountArm + up * (Vector3.Dot(-mountArm, up) - TyreForceDrop);
 
         if (!dynamicBody || fs <= 0f)
         {
-            omega = rolling;
+            var vp = d.Velocity.ToV() + Vector3.Cross(d.AngularVelocity.ToV(), tyreArm) - groundVelocity;
+            omega = Vector3.Dot(vp, fwd) / radius;
             forwardSlip = 0f;
-            sidewaysSlip = vLat;
+            sidewaysSlip = Vector3.Dot(vp, side);
             Spin(h);
             return;
         }
 
         float invMass = 1f / rb.Mass;
-        var armJ = arm.ToJ();
-        float kLong = PhysicsWorld.InverseEffectiveMass(ref d, invMass, armJ, fwd.ToJ());
-        float kLat = PhysicsWorld.InverseEffectiveMass(ref d, invMass, armJ, side.ToJ());
+        var armJ = tyreArm.ToJ();
+        tyreKLong = PhysicsWorld.InverseEffectiveMass(ref d, invMass, armJ, fwd.ToJ());
+        tyreKLat = PhysicsWorld.InverseEffectiveMass(ref d, invMass, armJ, side.ToJ());
+        tyreDrive = float.IsFinite(MotorTorque) ? MotorTorque / radius * h : 0f;
+        tyreBrakeCap = float.IsFinite(BrakeTorque) ? MathF.Max(0f, BrakeTorque) / radius * h : 0f;
+        tyreMaxLong = BaseFriction * MathF.Max(ForwardGrip, 0f) * fs * h;
+        tyreMaxLat = BaseFriction * MathF.Max(SidewaysGrip, 0f) * fs * h;
+        tyreLong = 0f;
+        tyreBrake = 0f;
+        tyreLat = 0f;
+        tyreSlipping = false;
+        tyreActive = true;
+    }
 
-        // Longitudinal: drive, then the brake up to its capacity, never past standstill (no jitter at rest).
-        float drive = float.IsFinite(MotorTorque) ? MotorTorque / radius : 0f;
-        float brakeCap = float.IsFinite(BrakeTorque) ? MathF.Max(0f, BrakeTorque) / radius : 0f;
-        float vPred = vLong + drive * h * kLong;
-        float stop = -vPred / (h * kLong);
-        float brake = Math.Clamp(stop, -brakeCap, brakeCap);
-        float fLong = drive + brake;
-        // Lateral: whatever stops the side slip this sub-step.
-        float fLat = -vLat / (h * kLat);
-
-        float maxLong = BaseFriction * MathF.Max(ForwardGrip, 0f) * fs;
-        float maxLat = BaseFriction * MathF.Max(SidewaysGrip, 0f) * fs;
-        bool slipping = false;
-        float e = Sq(fLong / MathF.Max(maxLong, 1e-3f)) + Sq(fLat / MathF.Max(maxLat, 1e-3f));
-        if (e > 1f)
+    /// <summary>
+    /// One solver pass over the tyre impulses of this sub-step (accumulated, so the passes converge): the drive, the
+    /// brake up to its capacity and never past standstill, and whatever stops the side slip, all inside the friction
+    /// ellipse of the load.
+    /// </summary>
+    internal void SolveTyre()
+    {
+        if (!tyreActive) return;
+        ref var d = ref body!.Body!.Data;
+        var fwd = hitForward;
+        var side = hitSide;
+        var vp = d.Velocity.ToV() + Vector3.Cross(d.AngularVelocity.ToV(), tyreArm) - groundVelocity;
+        float vLong = Vector3.Dot(vp, fwd);
+        float vLat = Vector3.Dot(vp, side);
+        float brake = Math.Clamp(tyreBrake - vLong / tyreKLong, -tyreBrakeCap, tyreBrakeCap);
+        float wantLong = tyreDrive + brake;
+        float wantLat = tyreLat - vLat / tyreKLat;
+        float e = Sq(wantLong / MathF.Max(tyreMaxLong, 1e-6f)) + Sq(wantLat / MathF.Max(tyreMaxLat, 1e-6f));
+        tyreSlipping = e > 1f;
+        if (tyreSlipping)
         {
             float s = 1f / MathF.Sqrt(e);
-            fLong *= s;
-            fLat *= s;
-            slipping = true;
+            wantLong *= s;
+            wantLat *= s;
         }
-        PhysicsWorld.ApplyImpulse(ref d, ((fwd * fLong + side * fLat) * h).ToJ(), armJ);
+        float dLong = wantLong - tyreLong;
+        float dLat = wantLat - tyreLat;
+        tyreLong = wantLong;
+        tyreLat = wantLat;
+        tyreBrake = wantLong - tyreDrive;
+        PhysicsWorld.ApplyImpulse(ref d, (fwd * dLong + side * dLat).ToJ(), tyreArm.ToJ());
+    }
 
-        forwardSlip = slipping ? vLong - (fLong * h * kLong) : 0f;
-        sidewaysSlip = slipping ? vLat : 0f;
-        if (slipping && brakeCap > MathF.Abs(drive) && MathF.Abs(stop) > brakeCap * 0.99f) omega = 0f;
-        else if (slipping && MathF.Abs(drive) > brakeCap && MathF.Abs(drive) > maxLong) omega = rolling + MathF.Sign(drive) * MathF.Min(30f, (MathF.Abs(drive) - maxLong) / MathF.Max(maxLong, 1f) * 30f);
+    /// <summary>Sub-step phase 3: wheel spin from the solved tyre.</summary>
+    internal void SubStepFinish(float h)
+    {
+        if (!tyreActive) return;
+        ref var d = ref body!.Body!.Data;
+        var vp = d.Velocity.ToV() + Vector3.Cross(d.AngularVelocity.ToV(), tyreArm) - groundVelocity;
+        float vLong = Vector3.Dot(vp, hitForward);
+        float rolling = vLong / tyreRadius;
+        forwardSlip = tyreSlipping ? vLong : 0f;
+        sidewaysSlip = tyreSlipping ? Vector3.Dot(vp, hitSide) : 0f;
+        float drive = MathF.Abs(tyreDrive);
+        if (tyreSlipping && tyreBrakeCap > drive && MathF.Abs(tyreLong) < tyreBrakeCap - drive) omega = 0f;
+        else if (tyreSlipping && drive > tyreBrakeCap && drive > tyreMaxLong) omega = rolling + MathF.Sign(tyreDrive) * MathF.Min(30f, (drive - tyreMaxLong) / MathF.Max(tyreMaxLong, 1e-6f) * 30f);
         else omega = rolling;
         Spin(h);
     }
+
+    private Vector3 groundVelocity;
 
     private void SpinFree(float h, float radius)
     {
