@@ -253,12 +253,14 @@ public sealed class Rigidbody : Component
 
     private Vector3 ApplyInverseInertia(Vector3 angularImpulse)
     {
+        World?.Sync();
         if (Body == null) return angularImpulse / mass;
         return JVector.Transform(angularImpulse.ToJ(), Body.Data.InverseInertiaWorld).ToV();
     }
 
     private Vector3 ApplyInertia(Vector3 angularAcceleration)
     {
+        World?.Sync();
         if (Body == null) return angularAcceleration * mass;
         if (!JSymmetricMatrix.Inverse(Body.Data.InverseInertiaWorld, out var inertia)) return angularAcceleration * mass;
         return JVector.Transform(angularAcceleration.ToJ(), inertia).ToV();
