@@ -395,6 +395,8 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         float h = ts.SubstepDt;
         var g = (gravity * h).ToJ();
+        // Suspensions push first: a damper that saw this sub-step's gravity would hold the car up a few millimetres.
+        for (int i = 0; i < wheels.Count; i++) wheels[i].SubStepSuspension(this, h);
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -405,7 +407,6 @@ public sealed partial class PhysicsWorld : IDisposable
             if (rb.PendingTorque != Vector3.Zero) d.AngularVelocity += JVector.Transform((rb.PendingTorque * h).ToJ(), d.InverseInertiaWorld);
         }
         if (wheels.Count == 0) return;
-        for (int i = 0; i < wheels.Count; i++) wheels[i].SubStepSuspension(this, h);
         for (int pass = 0; pass < TyreSolverPasses; pass++)
         {
             for (int i = 0; i < wheels.Count; i++) wheels[i].SolveTyre();
