@@ -11,9 +11,9 @@ namespace PatrolCity.Game.Vehicle;
 /// <remarks>
 /// At full throttle the controller clamps the motor torque of each driven wheel to <see cref="EnginePower"/>, so the
 /// launch is 2 × EnginePower / WheelRadius / Mass (5.5 m/s² for <see cref="Reference"/>), whatever the gear; the
-/// body's drag (0.1, and 0.3 from 74 mph) then levels the car at 74 mph. Keep that launch figure within
-/// 4.5–5.8 m/s² and ForwardGrip high enough to carry it (about 1.2 at half the weight on the rear axle), and the
-/// car meets the feel targets: 60 mph in 4–10 s, level at 74 mph, stable in full-lock turns at 20 and 60 mph,
+/// body's drag (0.1, and 0.3 from 74 mph) then levels the car at 74 mph. Keep <see cref="LaunchAcceleration"/>
+/// within 4.6–5.8 m/s² (below 4.6 the car needs more than 10 s to 60 mph) and ForwardGrip × 4.9 above it (half the
+/// weight rests on the driven rear axle), and the car meets the feel targets: 60 mph in 4–10 s, level at 74 mph, stable in full-lock turns at 20 and 60 mph,
 /// stopping from 60 mph within 60 m (throttle backwards) and 100 m (hand brake).
 /// </remarks>
 public sealed record CarTuning(
@@ -58,7 +58,8 @@ public sealed record CarTuning(
 
     /// <summary>
     /// A variation for another car: power and grip scale directly; mass scales the springs and dampers with it, so
-    /// the ride height stays. Factors within 0.85–1.05 (power), 0.9–1.15 (mass) and 0.9–1.2 (grip) keep the feel targets.
+    /// the ride height stays. Measured within the targets: (power, mass, grip) = (1, 1, 1), (1.05, 0.9, 1.1) and
+    /// (1, 1.15, 0.9); any mix whose <see cref="LaunchAcceleration"/> stays within 4.6–5.8 m/s² behaves alike.
     /// </summary>
     public CarTuning Scaled(float power = 1f, float mass = 1f, float grip = 1f) => this with
     {

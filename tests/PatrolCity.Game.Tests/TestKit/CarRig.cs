@@ -18,7 +18,7 @@ public sealed class CarRig
     public const float Frame = 1f / 60f;
     public const float MetresPerSecondPerMph = 0.44704f;
 
-    public CarRig(string sceneName = "TestTrack", CarTuning? tuning = null, string carName = "Car1(Clone)", Vector3? position = null, Action<Scene>? extra = null, int startGame = 0)
+    public CarRig(string sceneName = "TestTrack", CarTuning? tuning = null, string carName = "Car1(Clone)", Vector3? position = null, Action<Scene>? extra = null, int startGame = 0, Action<GameObject>? beforeController = null)
     {
         Tuning = tuning ?? CarTuning.Reference;
         Log = new GameLog(TextWriter.Null);
@@ -32,7 +32,7 @@ public sealed class CarRig
             ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
             ground.AddComponent<BoxCollider>().Size = new Vector3(4000f, 1f, 4000f);
             extra?.Invoke(s);
-            Car = BuildCar(s, Tuning, carName, start);
+            Car = BuildCar(s, Tuning, carName, start, beforeController);
         });
         Scene = Runtime.Scenes.LoadNow(sceneName);
         Controller = Car!.GetComponent<VehicleController2017>()!;
@@ -75,6 +75,16 @@ public sealed class CarRig
         for (int i = 0; i < frames; i++) DriveFrame(throttle, steer, handBrake);
     }
 
+    /// <summary>Frames in which the body is held at <paramref name="mph"/> along the car's forward (negative: backwards) before each frame.</summary>
+    public void HoldSpeed(float mph, int frames, float throttle = 0f, float steer = 0f, bool handBrake = false)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Body.Velocity = Car!.Transform.Forward * (mph * MetresPerSecondPerMph);
+            DriveFrame(throttle, steer, handBrake);
+        }
+    }
+
     /// <summary>Full throttle until the speed passes <paramref name="mph"/>; returns the seconds it took (or +inf).</summary>
     public float AccelerateTo(float mph, float limitSeconds = 30f)
     {
@@ -86,7 +96,7 @@ public sealed class CarRig
         return float.PositiveInfinity;
     }
 
-    public static GameObject BuildCar(Scene s, CarTuning t, string name, Vector3 position)
+    public static GameObject BuildCar(Scene s, CarTuning t, string name, Vector3 position, Action<GameObject>? beforeController = null)
     {
         var car = s.CreateObject(name);
         car.Tag = "Player";
@@ -127,6 +137,7 @@ public sealed class CarRig
         }
         controller.sirenLights = s.CreateObject("Siren", car.Transform).AddComponent<Light>();
         controller.lightMaterial = new Material("CarLights", Color.White);
+        beforeController?.Invoke(car);
         car.AddComponent(controller);
 
         var audio = new VehicleAudio2017
