@@ -1,47 +1,104 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 using PatrolCity.Engine.Core;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace PatrolCity.Engine.Physics;
 
 /// <summary>
 /// A collision shape on an object. With a <see cref="Rigidbody"/> on the object or a parent it is part of that
-/// body; without one it is static. A trigger senses solid colliders entering, staying and leaving.
+/// body; without one it is static. A trigger senses solid colliders entering, staying and leaving; it pushes
+/// nothing and ray casts do not see it.
 /// </summary>
-public abstract partial class Collider : Behaviour
+public abstract class Collider : Behaviour
 {
-    /// <summary>Offset of the shape in the object's own axes, metres.</summary>
-    public Vector3 Center { get; set; }
+    private static int nextId;
+    private Vector3 center;
+    private bool isTrigger;
+    private float friction = 0.6f;
+    private float bounciness;
 
-    public bool IsTrigger { get; set; }
+    internal readonly int Id = Interlocked.Increment(ref nextId);
 
-    /// <summary>Surface friction coefficient.</summary>
-    public float Friction { get; set; } = 0.6f;
+    /// <summary>The body this solid collider is part of; null while static, trigger or inactive.</summary>
+    internal Rigidbody? Owner;
+
+    /// <summary>The own static body of a static solid collider.</summary>
+    internal JBody? StaticBody;
+
+    /// <summary>The shape in the world (wrapped with its offset), while registered.</summary>
+    internal RigidBodyShape? WorldShape;
+
+    internal bool Registered;
+    internal int Generation;
+    internal int StaticVersion = -1;
+    internal Vector3 StaticScale;
+
+    // Trigger state: the other objects inside, this step and the last.
+    internal List<TriggerContact> Inside = [];
+    internal List<TriggerContact> InsideNext = [];
+    internal RigidBodyShape? QueryShape;
+    internal Vector3 QueryScale;
+
+    /// <summary>Offset of the shape in the object's own axes, metres (scaled by the object's scale).</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set { center = value; Changed(); }
+    }
+
+    /// <summary>A trigger senses solid colliders and pushes nothing.</summary>
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set { isTrigger = value; Changed(); }
+    }
+
+    /// <summary>Surface friction coefficient (the first collider of a body sets the body's).</summary>
+    public float Friction
+    {
+        get => friction;
+        set { friction = value; Changed(); }
+    }
 
     /// <summary>0 no bounce, 1 full bounce.</summary>
-    public float Bounciness { get; set; }
+    public float Bounciness
+    {
+        get => bounciness;
+        set { bounciness = value; Changed(); }
+    }
+
+    /// <summary>The rigid body this collider moves with, if any (the nearest one on the object or a parent).</summary>
+    public Rigidbody? AttachedRigidbody => Owner ?? (IsDestroyed ? null : GetComponentInParent<Rigidbody>());
+
+    /// <summary>The object that stands for this collider in reports: its rigid body's object, else its own.</summary>
+    internal GameObject ReportObject => (Owner ?? GetComponentInParent<Rigidbody>())?.GameObject ?? GameObject;
+
+    /// <summary>The unplaced shape at this scale (absolute values), centred on the origin.</summary>
+    internal abstract RigidBodyShape CreateShape(Vector3 scale);
+
+    /// <summary>Rotation of the shape's own axes (capsules lie along Y in Jitter).</summary>
+    internal virtual Quaternion AxisRotation => Quaternion.Identity;
+
+    public override void OnEnable() => Scene.Physics.OnColliderChanged(this);
+
+    public override void OnDisable()
+    {
+        if (Scene.HasPhysics) Scene.Physics.OnColliderChanged(this);
+    }
+
+    protected internal override void OnRemoved()
+    {
+        if (Scene.HasPhysics) Scene.Physics.OnColliderChanged(this);
+    }
+
+    private protected void Changed()
+    {
+        if (Registered || (!IsDestroyed && Live && IsActiveAndEnabled)) Scene.Physics.OnColliderChanged(this);
+    }
+
+    internal static Vector3 AbsScale(Vector3 s) => new(MathF.Max(MathF.Abs(s.X), 1e-4f), MathF.Max(MathF.Abs(s.Y), 1e-4f), MathF.Max(MathF.Abs(s.Z), 1e-4f));
+
+    internal static JMatrix RotationMatrix(Quaternion q) => JMatrix.CreateFromQuaternion(q.ToJ());
 }
-
-/// <summary>A box of <see cref="Size"/> metres (scaled by the object's scale).</summary>
-public sealed partial class BoxCollider : Collider
-{
-    public Vector3 Size { get; set; } = Vector3.One;
-}
-
-public sealed partial class SphereCollider : Collider
-{
-    /// <summary>Metres.</summary>
-    public float Radius { get; set; } = 0.5f;
-}
-
-/// <summary>A capsule along local axis <see cref="Direction"/> (0 X, 1 Y, 2 Z); <see cref="Height"/> includes both caps.</summary>
-public sealed partial class CapsuleCollider : Collider
-{
-    public float Radius { get; set; } = 0.5f;
-
-    public float Height { get; set; } = 2f;
-
-    public int Direction { get; set; } = 1;
-}
-
-/// <summary>What a ray cast hit.</summary>
-public readonly record struct RaycastHit(Vector3 Point, Vector3 Normal, float Distance, Collider? Collider, GameObject? GameObject);

@@ -1,15 +1,46 @@
 using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using PatrolCity.Engine.Core;
 
 namespace PatrolCity.Engine.Physics;
 
 /// <summary>
-/// A ray-cast wheel of the rigid body above it: suspension of <see cref="SuspensionDistance"/> metres with a
-/// spring and damper, tyre grip along and across the wheel limited by the load on it, motor and brake torque,
-/// and a steering angle. Its object marks the wheel's mount point on the car at full extension's top.
+/// A ray-cast wheel of the rigid body above it. Its object marks the top of the suspension (the wheel centre at
+/// full compression); the wheel hangs <see cref="SuspensionDistance"/> metres below it at full extension. Every
+/// physics sub-step it casts a ray down the mount's up axis, pushes the body with a spring and damper along the
+/// ground normal, and grips the ground along and across the tyre (motor torque, brake torque, side slip), both
+/// limited by a friction ellipse proportional to the load. Tyre forces act on the wheel's vertical line just below
+/// the centre of mass, so hard cornering leans the car without rolling it over.
 /// </summary>
-public sealed partial class WheelCollider : Behaviour
+public sealed class WheelCollider : Behaviour
 {
+    /// <summary>Friction coefficient of a tyre with grip 1 on any surface.</summary>
+    public const float BaseFriction = 1f;
+
+    // Tyre forces act this far below the centre of mass (at the contact patch they would roll the car).
+    private const float TyreForceDrop = 0.1f;
+
+    // The spring stiffens this many times past full compression, so the body rarely touches down.
+    private const float BumpStopFactor = 10f;
+
+    private Rigidbody? body;
+    private Vector3 mountLocal;
+    private Quaternion mountRotation = Quaternion.Identity;
+    private float suspensionLength;
+    private float spinDegrees;
+    private float omega;
+    private bool groundedSub;
+    private WheelHit lastHit;
+    private float hitDistance;
+    private Vector3 hitNormal;
+    private Collider? hitCollider;
+    private float load;
+    private float forwardSlip;
+    private float sidewaysSlip;
+    private Vector3 hitForward;
+    private Vector3 hitSide;
+
     /// <summary>Metres.</summary>
     public float Radius { get; set; } = 0.36f;
 
@@ -22,11 +53,14 @@ public sealed partial class WheelCollider : Behaviour
     /// <summary>Damper rate, newton-seconds per metre.</summary>
     public float Damper { get; set; } = 3000f;
 
-    /// <summary>Grip multiplier along the wheel (traction and braking).</summary>
+    /// <summary>Grip multiplier along the wheel (traction and braking), times <see cref="BaseFriction"/>.</summary>
     public float ForwardGrip { get; set; } = 1f;
 
-    /// <summary>Grip multiplier across the wheel (cornering).</summary>
+    /// <summary>Grip multiplier across the wheel (cornering), times <see cref="BaseFriction"/>.</summary>
     public float SidewaysGrip { get; set; } = 1f;
+
+    /// <summary>Kilograms; only sets how fast the wheel spins up in the air.</summary>
+    public float Mass { get; set; } = 20f;
 
     /// <summary>Newton-metres; positive drives forward.</summary>
     public float MotorTorque { get; set; }
@@ -37,8 +71,237 @@ public sealed partial class WheelCollider : Behaviour
     /// <summary>Degrees about the mount's up axis; positive steers right.</summary>
     public float SteerAngle { get; set; }
 
-    /// <summary>Wheel spin, revolutions per minute.</summary>
+    /// <summary>Wheel spin, revolutions per minute; positive rolls forward.</summary>
     public float Rpm { get; internal set; }
 
+    /// <summary>True when the wheel touched the ground in the last physics step.</summary>
     public bool IsGrounded { get; internal set; }
+
+    /// <summary>The body this wheel pushes (the nearest rigid body on the object or a parent).</summary>
+    public Rigidbody? AttachedRigidbody => body ?? GetComponentInParent<Rigidbody>();
+
+    /// <summary>The load on the tyre after the last physics step, newtons.</summary>
+    public float Load => IsGrounded ? lastHit.Force : 0f;
+
+    /// <summary>
+    /// The pose for the wheel model: the wheel centre where the suspension holds it after the last physics step,
+    /// turned by the steering angle about the mount's up axis and by the wheel's spin about its axle.
+    /// </summary>
+    public void GetWorldPose(out Vector3 position, out Quaternion rotation)
+    {
+        var t = Transform;
+        var rot = t.Rotation;
+        position = t.Position - Vector3.Transform(Vector3.UnitY, rot) * suspensionLength;
+        rotation = Quaternion.Normalize(rot * MathX.AngleAxis(SteerAngle, Vector3.UnitY) * MathX.AngleAxis(spinDegrees, Vector3.UnitX));
+    }
+
+    /// <summary>The ground contact of the last physics step; false (and a default hit) when the wheel is in the air.</summary>
+    public bool GetGroundHit(out WheelHit hit)
+    {
+        hit = IsGrounded ? lastHit : default;
+        return IsGrounded;
+    }
+
+    public override void OnEnable()
+    {
+        suspensionLength = MathF.Max(0f, SuspensionDistance);
+        Scene.Physics.AddWheel(this);
+    }
+
+    public override void OnDisable()
+    {
+        if (Scene.HasPhysics) Scene.Physics.RemoveWheel(this);
+        IsGrounded = false;
+        body = null;
+    }
+
+    /// <summary>Takes the mount pose relative to the body from the transforms (which hold the last step's pose).</summary>
+    internal void PrepareStep()
+    {
+        if (body == null || body.IsDestroyed || body.Body == null) body = GetComponentInParent<Rigidbody>();
+        if (body?.Body == null) return;
+        var root = body.Transform;
+        var inv = Quaternion.Inverse(root.Rotation);
+        mountLocal = Vector3.Transform(Transform.Position - root.Position, inv) - body.CenterOfMass;
+        mountRotation = Quaternion.Normalize(inv * Transform.Rotation);
+        groundedSub = false;
+    }
+
+    internal void FinishStep()
+    {
+        IsGrounded = groundedSub;
+        Rpm = omega * (60f / (2f * MathF.PI));
+        lastHit = groundedSub
+            ? new WheelHit(Transform.Position - Transform.Up * hitDistance, hitNormal, load, hitForward, hitSide, forwardSlip, sidewaysSlip, hitCollider)
+            : default;
+    }
+
+    // Per sub-step tyre state, solved by the world over a few iterations once every wheel's suspension has pushed.
+    private bool tyreActive;
+    private float tyreDrive;
+    private float tyreBrakeCap;
+    private float tyreMaxLong;
+    private float tyreMaxLat;
+    private float tyreLong;
+    private float tyreBrake;
+    private float tyreLat;
+    private float tyreKLong;
+    private float tyreKLat;
+    private float tyreRadius;
+    private bool tyreSlipping;
+    private Vector3 tyreArm;
+
+    /// <summary>Sub-step phase 1: ray, suspension impulse, and the tyre's frame and limits for the solver.</summary>
+    internal void SubStepSuspension(PhysicsWorld world, float h)
+    {
+        tyreActive = false;
+        var rb = body;
+        if (rb?.Body == null) return;
+        float radius = MathF.Max(Radius, 0.01f);
+        float travel = MathF.Max(SuspensionDistance, 0f);
+        float rayLength = travel + radius;
+        ref var d = ref rb.Body.Data;
+        var q = d.Orientation.ToQ();
+        var com = d.Position.ToV();
+        var frame = q * mountRotation;
+        var up = Vector3.Transform(Vector3.UnitY, frame);
+        var mount = com + Vector3.Transform(mountLocal, q);
+
+        if (!world.CastWheel(mount, -up, rayLength, rb.Body, out var groundShape, out var n, out float dist))
+        {
+            suspensionLength = travel;
+            load = 0f;
+            SpinFree(h, radius);
+            return;
+        }
+        groundedSub = true;
+        hitDistance = dist;
+        hitNormal = n;
+        world.TryGetCollider(groundShape!, out hitCollider);
+        suspensionLength = Math.Clamp(dist - radius, 0f, travel);
+
+        var contact = mount - up * dist;
+        groundVelocity = Vector3.Zero;
+        var gb = groundShape!.RigidBody;
+        if (gb != null && gb.MotionType != MotionType.Static)
+        {
+            ref var gd = ref gb.Data;
+            groundVelocity = gd.Velocity.ToV() + Vector3.Cross(gd.AngularVelocity.ToV(), contact - gd.Position.ToV());
+        }
+
+        // Suspension: spring on the compression along the ray, damper on the speed along the ground normal.
+        float compression = rayLength - dist;
+        var mountArm = mount - com;
+        float vn = Vector3.Dot(d.Velocity.ToV() + Vector3.Cross(d.AngularVelocity.ToV(), mountArm) - groundVelocity, n);
+        float springForce = Spring * MathF.Min(compression, travel);
+        if (compression > travel) springForce += Spring * BumpStopFactor * (compression - travel);
+        float fs = MathF.Max(0f, springForce - Damper * vn);
+        load = fs;
+        bool dynamicBody = !rb.IsKinematic;
+        if (dynamicBody) PhysicsWorld.ApplyImpulse(ref d, (n * (fs * h)).ToJ(), mountArm.ToJ());
+
+        // Tyre axes on the ground plane.
+        var steered = Vector3.Transform(Vector3.UnitZ, frame * MathX.AngleAxis(SteerAngle, Vector3.UnitY));
+        var fwd = steered - n * Vector3.Dot(steered, n);
+        if (fwd.LengthSquared() < 1e-8f) fwd = Vector3.Transform(Vector3.UnitZ, frame);
+        fwd = Vector3.Normalize(fwd);
+        var side = Vector3.Normalize(Vector3.Cross(n, fwd));
+        hitForward = fwd;
+        hitSide = side;
+        tyreRadius = radius;
+        tyreArm = mountArm + up * (Vector3.Dot(-mountArm, up) - TyreForceDrop);
+
+        if (!dynamicBody || fs <= 0f)
+        {
+            var vp = d.Velocity.ToV() + Vector3.Cross(d.AngularVelocity.ToV(), tyreArm) - groundVelocity;
+            omega = Vector3.Dot(vp, fwd) / radius;
+            forwardSlip = 0f;
+            sidewaysSlip = Vector3.Dot(vp, side);
+            Spin(h);
+            return;
+        }
+
+        float invMass = 1f / rb.Mass;
+        var armJ = tyreArm.ToJ();
+        tyreKLong = PhysicsWorld.InverseEffectiveMass(ref d, invMass, armJ, fwd.ToJ());
+        tyreKLat = PhysicsWorld.InverseEffectiveMass(ref d, invMass, armJ, side.ToJ());
+        tyreDrive = float.IsFinite(MotorTorque) ? MotorTorque / radius * h : 0f;
+        tyreBrakeCap = float.IsFinite(BrakeTorque) ? MathF.Max(0f, BrakeTorque) / radius * h : 0f;
+        tyreMaxLong = BaseFriction * MathF.Max(ForwardGrip, 0f) * fs * h;
+        tyreMaxLat = BaseFriction * MathF.Max(SidewaysGrip, 0f) * fs * h;
+        tyreLong = 0f;
+        tyreBrake = 0f;
+        tyreLat = 0f;
+        tyreSlipping = false;
+        tyreActive = true;
+    }
+
+    /// <summary>
+    /// One solver pass over the tyre impulses of this sub-step (accumulated, so the passes converge): the drive, the
+    /// brake up to its capacity and never past standstill, and whatever stops the side slip, all inside the friction
+    /// ellipse of the load.
+    /// </summary>
+    internal void SolveTyre()
+    {
+        if (!tyreActive) return;
+        ref var d = ref body!.Body!.Data;
+        var fwd = hitForward;
+        var side = hitSide;
+        var vp = d.Velocity.ToV() + Vector3.Cross(d.AngularVelocity.ToV(), tyreArm) - groundVelocity;
+        float vLong = Vector3.Dot(vp, fwd);
+        float vLat = Vector3.Dot(vp, side);
+        float brake = Math.Clamp(tyreBrake - vLong / tyreKLong, -tyreBrakeCap, tyreBrakeCap);
+        float wantLong = tyreDrive + brake;
+        float wantLat = tyreLat - vLat / tyreKLat;
+        float e = Sq(wantLong / MathF.Max(tyreMaxLong, 1e-6f)) + Sq(wantLat / MathF.Max(tyreMaxLat, 1e-6f));
+        tyreSlipping = e > 1f;
+        if (tyreSlipping)
+        {
+            float s = 1f / MathF.Sqrt(e);
+            wantLong *= s;
+            wantLat *= s;
+        }
+        float dLong = wantLong - tyreLong;
+        float dLat = wantLat - tyreLat;
+        tyreLong = wantLong;
+        tyreLat = wantLat;
+        tyreBrake = wantLong - tyreDrive;
+        PhysicsWorld.ApplyImpulse(ref d, (fwd * dLong + side * dLat).ToJ(), tyreArm.ToJ());
+    }
+
+    /// <summary>Sub-step phase 3: wheel spin from the solved tyre.</summary>
+    internal void SubStepFinish(float h)
+    {
+        if (!tyreActive) return;
+        ref var d = ref body!.Body!.Data;
+        var vp = d.Velocity.ToV() + Vector3.Cross(d.AngularVelocity.ToV(), tyreArm) - groundVelocity;
+        float vLong = Vector3.Dot(vp, hitForward);
+        float rolling = vLong / tyreRadius;
+        forwardSlip = tyreSlipping ? vLong : 0f;
+        sidewaysSlip = tyreSlipping ? Vector3.Dot(vp, hitSide) : 0f;
+        float drive = MathF.Abs(tyreDrive);
+        if (tyreSlipping && tyreBrakeCap > drive && MathF.Abs(tyreLong) < tyreBrakeCap - drive) omega = 0f;
+        else if (tyreSlipping && drive > tyreBrakeCap && drive > tyreMaxLong) omega = rolling + MathF.Sign(tyreDrive) * MathF.Min(30f, (drive - tyreMaxLong) / MathF.Max(tyreMaxLong, 1e-6f) * 30f);
+        else omega = rolling;
+        Spin(h);
+    }
+
+    private Vector3 groundVelocity;
+
+    private void SpinFree(float h, float radius)
+    {
+        float inertia = 0.5f * MathF.Max(Mass, 0.1f) * radius * radius;
+        if (float.IsFinite(MotorTorque)) omega += MotorTorque / inertia * h;
+        float brakeDv = (float.IsFinite(BrakeTorque) ? MathF.Max(0f, BrakeTorque) : 0f) / inertia * h + 0.2f * h;
+        omega = MathF.Abs(omega) <= brakeDv ? 0f : omega - MathF.Sign(omega) * brakeDv;
+        omega = Math.Clamp(omega, -400f, 400f);
+        Spin(h);
+    }
+
+    private void Spin(float h)
+    {
+        spinDegrees = MathX.Wrap360(spinDegrees + omega * h * MathX.Rad2Deg);
+    }
+
+    private static float Sq(float x) => x * x;
 }

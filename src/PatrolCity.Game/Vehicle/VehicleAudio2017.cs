@@ -17,4 +17,49 @@ public sealed class VehicleAudio2017 : Behaviour
     public AudioSource? audioSource;
     public VehicleController2017? m_CarController;
     public string garageSceneName = "Garage";
+
+    public override void Start() => SetUp();
+
+    /// <summary>
+    /// Prepares the sound sources and starts the engine sound, or silences it in the garage. Each run adds one
+    /// more gear-shift source (the barrier reaction runs it again).
+    /// </summary>
+    public void SetUp()
+    {
+        m_CarController = GetComponent<VehicleController2017>();
+        gearSource = GameObject.AddComponent<AudioSource>();
+        gearSource.Loop = false;
+        gearSource.PlayOnAwake = false;
+        gearSource.SpatialBlend = 0f;
+        gearSource.Volume = gearVolume;
+        audioSource = GetComponent<AudioSource>();
+        if (audioSource != null)
+        {
+            audioSource.Clip = EngineSound;
+            audioSource.Volume = ArabaSes;
+            audioSource.Loop = true;
+            audioSource.Play();
+        }
+        string scene = SceneManager.Active.Name;
+        if (scene.Contains("Garage", StringComparison.Ordinal) || scene == garageSceneName)
+        {
+            audioSource?.Stop();
+            Enabled = false;
+        }
+    }
+
+    public override void Update()
+    {
+        if (m_CarController == null || audioSource == null) return;
+        float r = m_CarController.Revs;
+        audioSource.Pitch = MathF.Min(PitchMax, PitchMin * (1f - r) + PitchMax * r) * pitchMultiplier;
+    }
+
+    /// <summary>Plays the gear-shift clip on <see cref="gearSource"/>.</summary>
+    public void ChangeGear()
+    {
+        if (gearSource == null) return;
+        gearSource.Clip = gearShiftClip;
+        gearSource.Play();
+    }
 }

@@ -1,0 +1,157 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using PatrolCity.Engine.Core;
+
+namespace PatrolCity.Engine.Physics;
+
+/// <summary>
+/// A walking capsule moved by code: <see cref="Move"/> slides it along static colliders and bodies (it pushes
+/// nothing and is pushed by nothing), climbs steps up to <see cref="StepOffset"/> and stands on slopes up to
+/// <see cref="SlopeLimit"/>. The capsule stands upright on the object's origin plus <see cref="Center"/>.
+/// It is not part of the physics world: ray casts and triggers do not see it.
+/// </summary>
+public sealed class CharacterController : Behaviour
+{
+    private const float Skin = 0.01f;
+    private const int ResolvePasses = 4;
+
+    private readonly List<IDynamicTreeProxy> candidates = [];
+    private CapsuleShape? shape;
+    private float shapeRadius;
+    private float shapeHeight;
+
+    /// <summary>Metres.</summary>
+    public float Radius { get; set; } = 0.35f;
+
+    /// <summary>Metres, end to end.</summary>
+    public float Height { get; set; } = 1.8f;
+
+    /// <summary>Centre of the capsule in the object's own axes, metres.</summary>
+    public Vector3 Center { get; set; } = new(0f, 0.9f, 0f);
+
+    /// <summary>Ledges up to this many metres high are climbed.</summary>
+    public float StepOffset { get; set; } = 0.3f;
+
+    /// <summary>Degrees; steeper ground does not count as ground.</summary>
+    public float SlopeLimit { get; set; } = 45f;
+
+    /// <summary>True when the last <see cref="Move"/> ended standing on walkable ground.</summary>
+    public bool IsGrounded { get; private set; }
+
+    /// <summary>Metres per second actually moved by the last <see cref="Move"/> (over the frame or physics step it ran in).</summary>
+    public Vector3 Velocity { get; private set; }
+
+    /// <summary>True when the last move hit something at the side.</summary>
+    public bool HitSides { get; private set; }
+
+    /// <summary>Moves by <paramref name="motion"/> metres (world axes), sliding along what is in the way.</summary>
+    public void Move(Vector3 motion)
+    {
+        if (!PhysicsConvert.IsFinite(motion)) motion = Vector3.Zero;
+        var physics = Scene.Physics;
+        physics.Sync();
+        EnsureShape();
+        var start = Transform.Position;
+        var pos = start + Center;
+        IsGrounded = false;
+        HitSides = false;
+
+        var horizontal = motion with { Y = 0f };
+        float vertical = motion.Y;
+
+        // Horizontal first, climbing a step when a wall blocks it; then vertical.
+        if (horizontal.LengthSquared() > 0f)
+        {
+            var flat = Slide(physics, pos, horizontal, out bool blocked);
+            if (blocked && StepOffset > 0f)
+            {
+                var raised = Slide(physics, pos, new Vector3(0f, StepOffset, 0f), out _);
+                var across = Slide(physics, raised, horizontal, out _);
+                var down = Slide(physics, across, new Vector3(0f, -(raised.Y - pos.Y) - Skin, 0f), out _);
+                var gainStep = (down - pos) with { Y = 0f };
+                var gainFlat = (flat - pos) with { Y = 0f };
+                bool landed = IsGrounded;
+                if (landed && gainStep.LengthSquared() > gainFlat.LengthSquared() + 1e-6f) flat = down;
+                IsGrounded = false;
+            }
+            pos = flat;
+        }
+        pos = Slide(physics, pos, new Vector3(0f, vertical, 0f), out _);
+        if (!IsGrounded)
+        {
+            // Touching the ground without pressing into it still counts as standing.
+            var probe = Slide(physics, pos, new Vector3(0f, -2f * Skin, 0f), out _);
+            if (IsGrounded) pos = probe;
+        }
+        Transform.Position = pos - Center;
+        float dt = Runtime.Time.DeltaTime;
+        Velocity = dt > 0f ? (Transform.Position - start) / dt : Vector3.Zero;
+    }
+
+    private void EnsureShape()
+    {
+        float r = MathF.Max(Radius, 0.01f);
+        float h = MathF.Max(Height, 2f * r);
+        if (shape != null && r == shapeRadius && h == shapeHeight) return;
+        shape = new CapsuleShape(r, h - 2f * r);
+        shapeRadius = r;
+        shapeHeight = h;
+    }
+
+    /// <summary>Moves in small pieces, pushing out of whatever it sinks into and dropping the motion into it.</summary>
+    private Vector3 Slide(PhysicsWorld physics, Vector3 pos, Vector3 motion, out bool blocked)
+    {
+        blocked = false;
+        float len = motion.Length();
+        if (len < 1e-7f) return Resolve(physics, pos, ref motion, ref blocked);
+        int pieces = Math.Clamp((int)MathF.Ceiling(len / (shapeRadius * 0.5f)), 1, 64);
+        var piece = motion / pieces;
+        for (int i = 0; i < pieces; i++)
+        {
+            pos += piece;
+            pos = Resolve(physics, pos, ref piece, ref blocked);
+        }
+        return pos;
+    }
+
+    private Vector3 Resolve(PhysicsWorld physics, Vector3 pos, ref Vector3 piece, ref bool blocked)
+    {
+        float cosLimit = MathF.Cos(Math.Clamp(SlopeLimit, 0f, 90f) * MathX.Deg2Rad);
+        var rot = JQuaternion.Identity;
+        for (int pass = 0; pass < ResolvePasses; pass++)
+        {
+            var jp = pos.ToJ();
+            shape!.CalculateBoundingBox(rot, jp, out JBoundingBox box);
+            candidates.Clear();
+            physics.Jitter.DynamicTree.Query(candidates, box);
+            bool any = false;
+            for (int k = 0; k < candidates.Count; k++)
+            {
+                if (candidates[k] is not RigidBodyShape s || s.RigidBody == null) continue;
+                ref var od = ref s.RigidBody.Data;
+                if (!NarrowPhase.Collision(shape, s, rot, od.Orientation, jp, od.Position, out _, out _, out JVector normal, out float depth)) continue;
+                if (depth <= 0f) continue;
+                var push = -normal.ToV();
+                if (push.LengthSquared() < 1e-12f) continue;
+                push = Vector3.Normalize(push);
+                pos += push * (depth + 1e-4f);
+                jp = pos.ToJ();
+                any = true;
+                if (push.Y >= cosLimit) IsGrounded = true;
+                else if (MathF.Abs(push.Y) < 0.7f)
+                {
+                    HitSides = true;
+                    blocked = true;
+                }
+                // Keep only the part of the motion along the surface.
+                float into = Vector3.Dot(piece, push);
+                if (into < 0f) piece -= push * into;
+            }
+            if (!any) break;
+        }
+        candidates.Clear();
+        return pos;
+    }
+}
