@@ -94,6 +94,9 @@ public sealed class VehicleController2017 : Behaviour
         if (setUpDone && (gearSequence == null || gearSequence.IsDone)) gearSequence = StartSequence(GearChanging());
     }
 
+    /// <summary>Metres per second below which the car counts as standing still for the direction of travel.</summary>
+    public const float StandstillSpeed = 0.05f;
+
     public override void Update()
     {
         EngineStep();
@@ -103,7 +106,10 @@ public sealed class VehicleController2017 : Behaviour
             currentSpeed = v.Length() * MphPerMetrePerSecond;
             velocity = v;
             localVel = Transform.InverseTransformDirection(v);
-            reversing = localVel.Z < 0f;
+            // At a standstill the sign of the body's creep is noise; the car then counts as moving the way
+            // the throttle asks, so it drives off forwards, or backwards with the reverse toggle, instead of
+            // braking against itself.
+            reversing = MathF.Abs(localVel.Z) <= StandstillSpeed ? throttleInput < 0f : localVel.Z < 0f;
         }
         PlaceWheelModels();
         var w0 = Wheel(0);

@@ -122,8 +122,12 @@ public sealed class PoliceCarTests
         Assert.All(specs, s =>
         {
             Assert.InRange(s.Mass, 1100f, 2500f);
-            Assert.InRange(s.EnginePower, 1100f, 2000f);
-            Assert.InRange(s.SidewaysGrip, 0.85f, 1.2f);
+            // Full throttle gives each driven wheel at most the engine power as torque: the launch stays in the
+            // band that reaches 60 mph in 4-10 s, and the rear tyres can carry it.
+            float launch = 2f * s.EnginePower / s.WheelRadius / s.Mass;
+            Assert.InRange(launch, 4.9f, 5.8f);
+            Assert.True(s.ForwardGrip * 4.9f > launch, $"{s.Name} would spin its tyres");
+            Assert.InRange(s.SidewaysGrip, 0.9f, 1.3f);
             Assert.Equal(3, s.Paints.Length);
         });
         var lengths = Enumerable.Range(0, 8).Select(i => PoliceCars.Model(i).Paint.Bounds.Max.Z - PoliceCars.Model(i).Paint.Bounds.Min.Z).ToArray();

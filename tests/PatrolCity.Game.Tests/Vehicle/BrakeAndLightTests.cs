@@ -35,6 +35,19 @@ public class BrakeAndLightTests
         Assert.Equal((0f, 0f, 1f), Lights(rig));
     }
 
+    [Theory]
+    [InlineData(1f, -0.03f, 1f)]   // creeping back a hair: the gas still drives it forward
+    [InlineData(-1f, 0.03f, -1f)]  // creeping forward a hair: the reverse gas still backs it out
+    public void FromAStandstill_TheThrottleWins_WhateverTheCreep(float throttle, float creep, float direction)
+    {
+        var rig = new CarRig();
+        rig.Drive(1f, 0f);
+        rig.Body.Velocity = rig.Car!.Transform.Forward * creep;
+        rig.Drive(2f, throttle);
+        Assert.True(rig.ForwardSpeed * direction > 2f, $"moved at {rig.ForwardSpeed} m/s");
+        Assert.Equal(direction < 0f ? 1f : 0f, rig.Controller.reverseLights[0].Intensity);
+    }
+
     [Fact]
     public void HandBrake_BrakesTheRearWheels_AndLeavesTheFrontAsTheyWere()
     {
