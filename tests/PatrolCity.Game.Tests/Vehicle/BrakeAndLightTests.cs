@@ -36,16 +36,19 @@ public class BrakeAndLightTests
     }
 
     [Theory]
-    [InlineData(1f, -0.03f, 1f)]   // creeping back a hair: the gas still drives it forward
-    [InlineData(-1f, 0.03f, -1f)]  // creeping forward a hair: the reverse gas still backs it out
-    public void FromAStandstill_TheThrottleWins_WhateverTheCreep(float throttle, float creep, float direction)
+    [InlineData(1f, -0.01f, false)]  // creeping back a hair: the gas drives forward, no brake against it
+    [InlineData(-1f, 0.01f, true)]   // creeping forward a hair: the reverse gas backs out, reverse lights on
+    public void FromAStandstill_TheThrottleWins_WhateverTheCreep(float throttle, float creep, bool backwards)
     {
         var rig = new CarRig();
         rig.Drive(1f, 0f);
-        rig.Body.Velocity = rig.Car!.Transform.Forward * creep;
+        rig.HoldSpeed(creep / CarRig.MetresPerSecondPerMph, 2, throttle);
+
+        Assert.Equal(backwards, rig.Controller.reversing);
+        Assert.Equal([0f, 0f, 0f, 0f], Brakes(rig));
+        Assert.Equal((0f, 0f, backwards ? 1f : 0f), Lights(rig));
         rig.Drive(2f, throttle);
-        Assert.True(rig.ForwardSpeed * direction > 2f, $"moved at {rig.ForwardSpeed} m/s");
-        Assert.Equal(direction < 0f ? 1f : 0f, rig.Controller.reverseLights[0].Intensity);
+        Assert.True(rig.ForwardSpeed * (backwards ? -1f : 1f) > 2f, $"moved at {rig.ForwardSpeed} m/s");
     }
 
     [Fact]
