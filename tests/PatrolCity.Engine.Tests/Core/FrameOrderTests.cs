@@ -1,3 +1,4 @@
+using PatrolCity.Engine.Storage;
 using System.Collections;
 using PatrolCity.Engine.Core;
 using PatrolCity.Engine.Tests.TestKit;
@@ -107,7 +108,7 @@ public class FrameOrderTests
     {
         int updates = 0;
         var log = new StringWriter();
-        var runtime = new GameRuntime(new DictStore(), new PatrolCity.Engine.Services.GameLog(log));
+        var runtime = new GameRuntime(new MemorySavedState(), new PatrolCity.Engine.Services.GameLog(log));
         runtime.Scenes.Register("T", 0, s =>
         {
             s.CreateObject("Bad").AddComponent<Probe>().OnUpdate = () => throw new InvalidOperationException("boom");

@@ -1,3 +1,4 @@
+using PatrolCity.Engine.Storage;
 using PatrolCity.Engine.Core;
 using PatrolCity.Engine.Services;
 using PatrolCity.Engine.Tests.TestKit;
@@ -16,7 +17,7 @@ public class SceneLoadTests
     private static GameRuntime TwoScenes(out StringWriter log)
     {
         log = new StringWriter();
-        var rt = new GameRuntime(new DictStore(), new GameLog(log));
+        var rt = new GameRuntime(new MemorySavedState(), new GameLog(log));
         rt.Scenes.Register("Garage", 0, s => s.CreateObject("GarageThing").AddComponent<Counter>());
         rt.Scenes.Register("missions", 1, s => s.CreateObject("CityThing").AddComponent<Counter>());
         rt.Scenes.LoadNow("Garage");

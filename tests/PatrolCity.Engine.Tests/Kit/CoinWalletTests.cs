@@ -1,3 +1,4 @@
+using PatrolCity.Engine.Storage;
 using System.Numerics;
 using PatrolCity.Engine.Core;
 using PatrolCity.Engine.Kit;
@@ -20,9 +21,9 @@ public class CoinWalletTests
     [InlineData(int.MinValue, "-2,147,483,648")]
     public void Text_GroupsThousands(int balance, string text) => Assert.Equal(text, CoinWallet.Format(balance));
 
-    private static (GameRuntime Rt, CoinWallet Wallet, TextLabel Label, DictStore Store) Garage(int coins)
+    private static (GameRuntime Rt, CoinWallet Wallet, TextLabel Label, MemorySavedState Store) Garage(int coins)
     {
-        var store = new DictStore();
+        var store = new MemorySavedState();
         store.SetInt("Coins", coins);
         CoinWallet? wallet = null;
         TextLabel? label = null;

@@ -1,3 +1,4 @@
+using PatrolCity.Engine.Storage;
 using PatrolCity.Engine.Core;
 using PatrolCity.Engine.Services;
 
@@ -6,9 +7,9 @@ namespace PatrolCity.Engine.Tests.TestKit;
 /// <summary>A headless runtime with one scene built by the test (so components wake after it is complete).</summary>
 public sealed class KitWorld
 {
-    public KitWorld(Action<Scene> build, Action<InMemorySavedState>? save = null)
+    public KitWorld(Action<Scene> build, Action<MemorySavedState>? save = null)
     {
-        Saved = new InMemorySavedState();
+        Saved = new MemorySavedState();
         save?.Invoke(Saved);
         Runtime = new GameRuntime(Saved, new GameLog(TextWriter.Null));
         Runtime.Scenes.Register("Test", 90, s => build(s));
@@ -17,7 +18,7 @@ public sealed class KitWorld
 
     public GameRuntime Runtime { get; }
 
-    public InMemorySavedState Saved { get; }
+    public MemorySavedState Saved { get; }
 
     public Scene Scene { get; }
 

@@ -1,3 +1,4 @@
+using PatrolCity.Engine.Storage;
 using PatrolCity.Engine.Core;
 using PatrolCity.Engine.Services;
 
@@ -8,9 +9,9 @@ internal static class World
 {
     public const float Frame = 1f / 60f;
 
-    public static GameRuntime Create(Action<Scene> build, string name = "Test", DictStore? store = null)
+    public static GameRuntime Create(Action<Scene> build, string name = "Test", MemorySavedState? store = null)
     {
-        var runtime = new GameRuntime(store ?? new DictStore(), new GameLog(TextWriter.Null));
+        var runtime = new GameRuntime(store ?? new MemorySavedState(), new GameLog(TextWriter.Null));
         runtime.Scenes.Register(name, 0, s => build(s));
         runtime.Scenes.LoadNow(name);
         return runtime;

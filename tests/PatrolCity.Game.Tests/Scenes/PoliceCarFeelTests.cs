@@ -1,3 +1,4 @@
+using PatrolCity.Engine.Storage;
 using System.Numerics;
 using PatrolCity.Engine.Core;
 using PatrolCity.Engine.Physics;
@@ -20,7 +21,7 @@ public class PoliceCarFeelTests(ITestOutputHelper output)
     {
         public Track(int car)
         {
-            Runtime = new GameRuntime(new InMemorySavedState(), new GameLog(TextWriter.Null));
+            Runtime = new GameRuntime(new MemorySavedState(), new GameLog(TextWriter.Null));
             Runtime.Scenes.Register("Flat", 0, s =>
             {
                 var ground = s.CreateObject("Ground");

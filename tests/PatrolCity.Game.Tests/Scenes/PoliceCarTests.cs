@@ -1,3 +1,4 @@
+using PatrolCity.Engine.Storage;
 using System.Numerics;
 using PatrolCity.Engine.Audio;
 using PatrolCity.Engine.Core;
@@ -14,7 +15,7 @@ public sealed class PoliceCarTests
 {
     public static TheoryData<int> CarIndices => [0, 1, 2, 3, 4, 5, 6, 7];
 
-    private static GameObject Spawn(int index, Action<InMemorySavedState>? save = null)
+    private static GameObject Spawn(int index, Action<MemorySavedState>? save = null)
     {
         GameObject car = null!;
         _ = new VehicleWorld(scene => car = scene.Instantiate(PoliceCars.Templates[index], new Vector3(3f, 0f, 5f), Quaternion.Identity), save);

@@ -1,3 +1,4 @@
+using PatrolCity.Engine.Storage;
 using System.Numerics;
 using PatrolCity.Engine.Audio;
 using PatrolCity.Engine.Core;

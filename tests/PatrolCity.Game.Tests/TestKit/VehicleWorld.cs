@@ -1,3 +1,4 @@
+using PatrolCity.Engine.Storage;
 using PatrolCity.Engine.Core;
 using PatrolCity.Engine.Services;
 
@@ -6,9 +7,9 @@ namespace PatrolCity.Game.Tests.TestKit;
 /// <summary>A headless runtime with one scene built by the test, stepped at 60 frames per second.</summary>
 public sealed class VehicleWorld
 {
-    public VehicleWorld(Action<Scene>? build = null, Action<InMemorySavedState>? save = null)
+    public VehicleWorld(Action<Scene>? build = null, Action<MemorySavedState>? save = null)
     {
-        Saved = new InMemorySavedState();
+        Saved = new MemorySavedState();
         save?.Invoke(Saved);
         Runtime = new GameRuntime(Saved, new GameLog(TextWriter.Null));
         if (build != null)
@@ -24,7 +25,7 @@ public sealed class VehicleWorld
 
     public GameRuntime Runtime { get; }
 
-    public InMemorySavedState Saved { get; }
+    public MemorySavedState Saved { get; }
 
     public Scene Scene { get; private set; }
 

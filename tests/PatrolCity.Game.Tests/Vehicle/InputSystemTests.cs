@@ -1,3 +1,4 @@
+using PatrolCity.Engine.Storage;
 using System.Numerics;
 using PatrolCity.Engine.Core;
 using PatrolCity.Engine.Input;
@@ -26,7 +27,7 @@ public sealed class InputSystemTests
     }
 
     /// <summary>A car, the input component with its widgets and two cameras; one frame run so the controller is found.</summary>
-    private static Rig Build(InputType type, Action<InMemorySavedState>? save = null, bool runFirstFrame = true)
+    private static Rig Build(InputType type, Action<MemorySavedState>? save = null, bool runFirstFrame = true)
     {
         InputSystem input = null!;
         VehicleController2017 car = null!;
