@@ -1,0 +1,271 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using PatrolCity.Engine.Core;
+using PatrolCity.Hosting;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineCamera = PatrolCity.Engine.Rendering.Camera;
+
+namespace PatrolCity.Desktop;
+
+/// <summary>
+/// The game in a native window: reads the devices into the input model, runs the engine's frame, draws the scene
+/// and the UI, plays the sound sources, ends the frame. Free play follows the real clock with vsync and the
+/// engine's target frame rate; scripts and the timedemo step it with a fixed time and no pacing.
+/// </summary>
+internal sealed class DesktopHost : IGameHost
+{
+    public const string Title = "Patrol City";
+
+    private readonly DesktopOptions options;
+    private readonly DesktopInput input = new();
+    private readonly FontAtlas largeFont;
+    private readonly FontAtlas smallFont;
+    private readonly SpriteAtlas sprites;
+    private readonly SceneRenderer renderer;
+    private readonly UiRenderer ui;
+    private readonly DesktopAudio audio;
+    private readonly HashSet<string> reportedFaults = [];
+    private bool? pacedMode;
+    private int appliedFrameRate = int.MinValue;
+    private string? pendingCapture;
+    private bool captureOk;
+    private string captureError = "";
+    private bool disposed;
+    private readonly Action drawFrame;
+    private readonly Action updateSound;
+
+    public DesktopHost(GameRuntime runtime, DesktopOptions options)
+    {
+        Runtime = runtime;
+        this.options = options;
+        drawFrame = DrawFrame;
+        updateSound = UpdateSound;
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
+        SetConfigFlags(flags);
+        InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), Title);
+        // Escape belongs to the game's menus, not to closing the window.
+        SetExitKey(KeyboardKey.Null);
+        SetWindowMinSize(1, 1);
+        string fonts = Path.Combine(options.ResolvedAssetsDirectory, "fonts");
+        largeFont = FontAtlas.Load(fonts, 64, runtime.Log);
+        smallFont = largeFont.FromFiles ? FontAtlas.Load(fonts, 24, runtime.Log) : largeFont;
+        sprites = new SpriteAtlas(runtime.Log);
+        renderer = new SceneRenderer();
+        if (!renderer.ShadersValid) runtime.Log.Error("render: the scene shaders did not compile; the 3D view may stay empty");
+        ui = new UiRenderer(largeFont, smallFont, sprites, runtime.Log);
+        audio = DesktopAudio.Open(runtime.Log, options.Sound);
+        UpdateScreenSize();
+    }
+
+    public GameRuntime Runtime { get; }
+
+    public bool IsWindowed => true;
+
+    public (double SimMs, double FrameMs) LastFrameTimes { get; private set; }
+
+    /// <summary>Mesh draw calls of the last frame (static batches plus single renderers).</summary>
+    public int LastMeshDrawCalls => renderer.MeshDrawCalls;
+
+    internal DesktopAudio Audio => audio;
+
+    /// <summary>
+    /// False, with a message for the player, when no display server is reachable. Call before any raylib call:
+    /// opening a window without one ends the process inside the windowing library.
+    /// </summary>
+    public static bool TryCheckDisplay(out string error)
+    {
+        string? x11 = Environment.GetEnvironmentVariable("DISPLAY");
+        string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (string.IsNullOrEmpty(x11) && string.IsNullOrEmpty(wayland))
+        {
+            error = "no display found; use --headless to run without a window (with --script FILE to run a script)";
+            return false;
+        }
+        // A local X display (":N" or ":N.S") has a socket; without it the window library would crash.
+        if (!string.IsNullOrEmpty(x11) && string.IsNullOrEmpty(wayland) && x11.StartsWith(':'))
+        {
+            string number = x11[1..].Split('.')[0];
+            if (int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out _) && !File.Exists("/tmp/.X11-unix/X" + number) && !Directory.Exists("/tmp/.X11-unix/X" + number))
+            {
+                error = $"no display found (nothing listens on DISPLAY={x11}); use --headless to run without a window";
+                return false;
+            }
+        }
+        error = "";
+        return true;
+    }
+
+    /// <summary>Free play: frames follow the real clock until the window closes or the game quits. Returns the exit code.</summary>
+    public int RunInteractive()
+    {
+        while (!WindowShouldClose() && !Runtime.QuitRequested)
+        {
+            float dt = GetFrameTime();
+            if (!(dt > 0f)) dt = 1f / 60f;
+            RunFrame(dt, scripted: false);
+        }
+        return 0;
+    }
+
+    public void RunFrame(float realDeltaTime, bool scripted)
+    {
+        long start = Stopwatch.GetTimestamp();
+        SetPacing(paced: !scripted);
+        UpdateScreenSize();
+        if (!scripted)
+        {
+            input.Read(Runtime.Input, Runtime.Ui);
+            HandleHostKeys();
+        }
+        long simStart = Stopwatch.GetTimestamp();
+        Runtime.Frame(realDeltaTime);
+        double simMs = Stopwatch.GetElapsedTime(simStart).TotalMilliseconds;
+        Guard("draw", drawFrame);
+        Guard("sound", updateSound);
+        long endStart = Stopwatch.GetTimestamp();
+        Runtime.EndFrame();
+        simMs += Stopwatch.GetElapsedTime(endStart).TotalMilliseconds;
+        LastFrameTimes = (simMs, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+    }
+
+    public bool TryScreenshot(string path, out string error)
+    {
+        if (IsWindowMinimized())
+        {
+            error = "the window is minimised; nothing is drawn";
+            return false;
+        }
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"cannot create the folder for '{path}': {e.Message}";
+            return false;
+        }
+        // Drawing reads the engine's state only, so drawing the frame again gives the frame last shown.
+        pendingCapture = path;
+        captureOk = false;
+        captureError = "nothing was drawn";
+        Guard("screenshot", drawFrame);
+        pendingCapture = null;
+        error = captureOk ? "" : captureError;
+        return captureOk;
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        audio.Dispose();
+        ui.Dispose();
+        renderer.Dispose();
+        sprites.Dispose();
+        if (!ReferenceEquals(smallFont, largeFont)) smallFont.Dispose();
+        largeFont.Dispose();
+        CloseWindow();
+    }
+
+    private void DrawFrame()
+    {
+        BeginDrawing();
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        if (IsWindowMinimized() || w <= 0 || h <= 0)
+        {
+            EndDrawing();
+            return;
+        }
+        try
+        {
+            renderer.Draw(Runtime.Scene, w, h);
+            ui.Draw(Runtime);
+            if (pendingCapture != null) Capture(pendingCapture);
+        }
+        finally
+        {
+            EndDrawing();
+        }
+    }
+
+    private void Capture(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = LoadImageFromScreen();
+        captureOk = ExportImage(image, path);
+        captureError = captureOk ? "" : $"cannot write '{path}'";
+        UnloadImage(image);
+    }
+
+    private void UpdateSound()
+    {
+        var cam = EngineCamera.Current(Runtime.Scene);
+        audio.Update(Runtime, cam?.Transform.Position ?? Vector3.Zero);
+    }
+
+    private void HandleHostKeys()
+    {
+        if (IsKeyPressed(KeyboardKey.F11)) ToggleFullscreenWindow();
+        if (IsKeyPressed(KeyboardKey.F12))
+        {
+            string name = "patrolcity-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
+            string path = Path.Combine(options.ScreenshotDirectory, name);
+            if (TryScreenshot(path, out string error)) Runtime.Log.Info("screenshot: saved " + path);
+            else Runtime.Log.Warn("screenshot: " + error);
+        }
+    }
+
+    private void ToggleFullscreenWindow()
+    {
+        if (!IsWindowFullscreen())
+        {
+            int monitor = GetCurrentMonitor();
+            SetWindowSize(GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+            ToggleFullscreen();
+        }
+        else
+        {
+            ToggleFullscreen();
+            SetWindowSize(options.Width, options.Height);
+        }
+    }
+
+    private void UpdateScreenSize() => Runtime.SetScreenSize(GetScreenWidth(), GetScreenHeight());
+
+    /// <summary>Free play waits for vsync and the target frame rate; scripted frames run flat out.</summary>
+    private void SetPacing(bool paced)
+    {
+        if (pacedMode != paced)
+        {
+            pacedMode = paced;
+            if (paced) SetWindowState(ConfigFlags.VSyncHint);
+            else ClearWindowState(ConfigFlags.VSyncHint);
+            appliedFrameRate = int.MinValue;
+        }
+        int fps = paced ? Math.Max(0, Runtime.TargetFrameRate) : 0;
+        if (fps != appliedFrameRate)
+        {
+            appliedFrameRate = fps;
+            SetTargetFPS(fps);
+        }
+    }
+
+    /// <summary>A fault in the host's own drawing or sound code is logged once and the frame goes on.</summary>
+    private void Guard(string what, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            string key = what + "|" + e.GetType().Name + "|" + e.Message;
+            if (reportedFaults.Add(key)) Runtime.Log.Error($"{what}: {e.GetType().Name}: {e.Message}");
+        }
+    }
+}

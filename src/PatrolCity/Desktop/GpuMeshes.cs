@@ -1,0 +1,150 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using PatrolCity.Engine.Rendering;
+using EngineColor = PatrolCity.Engine.Core.Color;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace PatrolCity.Desktop;
+
+/// <summary>
+/// GPU copies of engine meshes, uploaded once per mesh id and version and reused. Meshes go up without an
+/// index buffer (flat-shaded faces share no vertices anyway), so raylib's 16-bit indices never limit their size.
+/// The tangent slot carries emission (rgb) and the unlit flag (a).
+/// </summary>
+internal sealed unsafe class GpuMeshes : IDisposable
+{
+    private readonly Dictionary<int, Entry> byId = [];
+    private readonly List<int> stale = [];
+
+    public int Count => byId.Count;
+
+    public int Uploads { get; private set; }
+
+    /// <summary>The GPU copy of <paramref name="mesh"/>, uploading it on first use or after it changed.</summary>
+    public bool TryGet(Mesh mesh, long frame, out RlMesh gpu)
+    {
+        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(byId, mesh.Id, out bool exists);
+        if (exists && entry.Version != mesh.Version)
+        {
+            Raylib_cs.Raylib.UnloadMesh(entry.Mesh);
+            exists = false;
+        }
+        if (!exists)
+        {
+            entry.Mesh = Upload(mesh);
+            entry.Version = mesh.Version;
+            Uploads++;
+        }
+        entry.LastUsed = frame;
+        gpu = entry.Mesh;
+        return gpu.VertexCount > 0;
+    }
+
+    /// <summary>Frees meshes not drawn for <paramref name="unusedFrames"/> frames (a scene that is gone).</summary>
+    public void Sweep(long frame, long unusedFrames)
+    {
+        stale.Clear();
+        foreach (var (id, entry) in byId)
+        {
+            if (frame - entry.LastUsed > unusedFrames) stale.Add(id);
+        }
+        foreach (int id in stale)
+        {
+            Raylib_cs.Raylib.UnloadMesh(byId[id].Mesh);
+            byId.Remove(id);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in byId.Values) Raylib_cs.Raylib.UnloadMesh(entry.Mesh);
+        byId.Clear();
+    }
+
+    private static RlMesh Upload(Mesh mesh)
+    {
+        var indices = mesh.Indices;
+        var buffer = new VertexBuffer(indices.Length);
+        var vertices = mesh.Vertices;
+        var normals = mesh.Normals;
+        var colors = mesh.Colors;
+        for (int k = 0; k < indices.Length; k++)
+        {
+            int i = indices[k];
+            if ((uint)i >= (uint)vertices.Length) i = 0;
+            buffer.Set(k, vertices[i], normals[i], colors[i], default, false);
+        }
+        return buffer.Upload();
+    }
+
+    private struct Entry
+    {
+        public RlMesh Mesh;
+        public int Version;
+        public long LastUsed;
+    }
+}
+
+/// <summary>Native vertex arrays for one upload; freed as soon as the GPU has its copy.</summary>
+internal unsafe struct VertexBuffer
+{
+    private readonly float* positions;
+    private readonly float* normals;
+    private readonly byte* colors;
+    private readonly float* tangents;
+
+    public VertexBuffer(int count)
+    {
+        Count = count;
+        int n = Math.Max(count, 1);
+        positions = (float*)NativeMemory.Alloc((nuint)(n * 3 * sizeof(float)));
+        normals = (float*)NativeMemory.Alloc((nuint)(n * 3 * sizeof(float)));
+        colors = (byte*)NativeMemory.Alloc((nuint)(n * 4));
+        tangents = (float*)NativeMemory.Alloc((nuint)(n * 4 * sizeof(float)));
+    }
+
+    public int Count { get; }
+
+    public void Set(int k, Vector3 p, Vector3 n, EngineColor c, Vector3 emission, bool unlit)
+    {
+        positions[k * 3] = p.X;
+        positions[k * 3 + 1] = p.Y;
+        positions[k * 3 + 2] = p.Z;
+        normals[k * 3] = n.X;
+        normals[k * 3 + 1] = n.Y;
+        normals[k * 3 + 2] = n.Z;
+        colors[k * 4] = ToByte(c.R);
+        colors[k * 4 + 1] = ToByte(c.G);
+        colors[k * 4 + 2] = ToByte(c.B);
+        colors[k * 4 + 3] = ToByte(c.A);
+        tangents[k * 4] = emission.X;
+        tangents[k * 4 + 1] = emission.Y;
+        tangents[k * 4 + 2] = emission.Z;
+        tangents[k * 4 + 3] = unlit ? 1f : 0f;
+    }
+
+    /// <summary>Uploads and frees the native arrays; the returned mesh holds only GPU buffers.</summary>
+    public RlMesh Upload()
+    {
+        var mesh = new RlMesh(Count, Count / 3)
+        {
+            Vertices = positions,
+            Normals = normals,
+            Colors = colors,
+            Tangents = tangents,
+        };
+        if (Count > 0) Raylib_cs.Raylib.UploadMesh(ref mesh, false);
+        NativeMemory.Free(positions);
+        NativeMemory.Free(normals);
+        NativeMemory.Free(colors);
+        NativeMemory.Free(tangents);
+        // DrawMesh draws non-indexed when Indices is null; the CPU arrays are gone.
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.Colors = null;
+        mesh.Tangents = null;
+        return mesh;
+    }
+
+    public static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+}

@@ -1,0 +1,451 @@
+using System.Numerics;
+using PatrolCity.Engine.Core;
+using PatrolCity.Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineCamera = PatrolCity.Engine.Rendering.Camera;
+using EngineColor = PatrolCity.Engine.Core.Color;
+using EngineMaterial = PatrolCity.Engine.Rendering.Material;
+using RlColor = Raylib_cs.Color;
+
+namespace PatrolCity.Desktop;
+
+/// <summary>
+/// Draws the active scene's 3D view: the sky gradient, the static batches, every other active mesh renderer,
+/// lamp halos and particles, lit by the sun, the ambient colour and the eight point or spot lights nearest the
+/// camera, under linear fog. The engine's view is left-handed, so the view matrix mirrors X for OpenGL and the
+/// front faces swap.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    public static readonly EngineColor DefaultColor = new(0.8f, 0.8f, 0.8f);
+
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+    private const int MaxLights = ShaderSources.MaxLights;
+
+    private readonly GpuMeshes meshes = new();
+    private readonly StaticBatcher batcher = new();
+    private readonly Shader lit;
+    private readonly Shader sky;
+    private Raylib_cs.Material material;
+    private readonly Texture2D glow;
+    private readonly List<MeshRenderer> transparent = [];
+    private readonly LightSlot[] lights = new LightSlot[MaxLights];
+    private readonly Vector3[] lightPosition = new Vector3[MaxLights];
+    private readonly Vector3[] lightDirection = new Vector3[MaxLights];
+    private readonly Vector3[] lightColor = new Vector3[MaxLights];
+    private readonly Vector4[] lightParams = new Vector4[MaxLights];
+
+    private readonly int locEmission, locSunDir, locSunColor, locAmbient, locLightCount, locLightPos, locLightDir,
+        locLightColor, locLightParams, locCamPos, locFogColor, locFogRange, locFogOn;
+
+    private readonly int locScreen, locForward, locRight, locUp, locTanHalf, locTop, locHorizon, locGround, locExposure;
+
+    private long frame;
+
+    // The camera of the frame being drawn.
+    private Vector3 camPos, camForward, camRight, camUp;
+    private Matrix4x4 view;
+    private float tanX, tanY, near, far;
+
+    public SceneRenderer()
+    {
+        lit = LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        sky = LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        material = LoadMaterialDefault();
+        material.Shader = lit;
+        locEmission = GetShaderLocation(lit, "emission");
+        locSunDir = GetShaderLocation(lit, "sunDirection");
+        locSunColor = GetShaderLocation(lit, "sunColor");
+        locAmbient = GetShaderLocation(lit, "ambient");
+        locLightCount = GetShaderLocation(lit, "lightCount");
+        locLightPos = GetShaderLocation(lit, "lightPosition");
+        locLightDir = GetShaderLocation(lit, "lightDirection");
+        locLightColor = GetShaderLocation(lit, "lightColor");
+        locLightParams = GetShaderLocation(lit, "lightParams");
+        locCamPos = GetShaderLocation(lit, "cameraPosition");
+        locFogColor = GetShaderLocation(lit, "fogColor");
+        locFogRange = GetShaderLocation(lit, "fogRange");
+        locFogOn = GetShaderLocation(lit, "fogOn");
+        locScreen = GetShaderLocation(sky, "screenSize");
+        locForward = GetShaderLocation(sky, "camForward");
+        locRight = GetShaderLocation(sky, "camRight");
+        locUp = GetShaderLocation(sky, "camUp");
+        locTanHalf = GetShaderLocation(sky, "tanHalf");
+        locTop = GetShaderLocation(sky, "skyTop");
+        locHorizon = GetShaderLocation(sky, "skyHorizon");
+        locGround = GetShaderLocation(sky, "skyGround");
+        locExposure = GetShaderLocation(sky, "exposure");
+        var img = GenImageGradientRadial(64, 64, 0f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
+        glow = LoadTextureFromImage(img);
+        UnloadImage(img);
+        SetTextureFilter(glow, TextureFilter.Bilinear);
+    }
+
+    public bool ShadersValid => IsShaderValid(lit) && IsShaderValid(sky);
+
+    /// <summary>Draw calls of the last frame's meshes (batches plus single renderers).</summary>
+    public int MeshDrawCalls { get; private set; }
+
+    public int BatchRebuilds => batcher.Rebuilds;
+
+    public int MeshUploads => meshes.Uploads;
+
+    /// <summary>Draws the scene through its current camera; without a camera only the background clears.</summary>
+    public void Draw(Scene scene, int width, int height)
+    {
+        frame++;
+        MeshDrawCalls = 0;
+        var cam = EngineCamera.Current(scene);
+        var settings = scene.RenderSettings;
+        if (cam == null)
+        {
+            ClearBackground(ToRl(settings.FogColor));
+            return;
+        }
+        SetupCamera(cam, width, height);
+        DrawSky(settings, width, height);
+
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelview = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Projection(width, height)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+
+        SetLighting(scene, settings);
+        batcher.Update(scene);
+        DrawBatches();
+        DrawRenderers(scene);
+        DrawHalosAndParticles(scene);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelview);
+        if (frame % 300 == 0) meshes.Sweep(frame, 600);
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        batcher.Dispose();
+        UnloadTexture(glow);
+        UnloadShader(sky);
+        // The material's shader is ours; the default material owns nothing else worth freeing.
+        UnloadShader(lit);
+    }
+
+    private void SetupCamera(EngineCamera cam, int width, int height)
+    {
+        var t = cam.Transform;
+        camPos = t.Position;
+        var rot = t.Rotation;
+        camForward = Vector3.Transform(Vector3.UnitZ, rot);
+        camRight = Vector3.Transform(Vector3.UnitX, rot);
+        camUp = Vector3.Transform(Vector3.UnitY, rot);
+        near = MathF.Max(0.01f, cam.NearClip);
+        far = MathF.Max(near + 0.1f, cam.FarClip);
+        float fov = Math.Clamp(cam.FieldOfView, 1f, 179f) * MathF.PI / 180f;
+        tanY = MathF.Tan(fov / 2f);
+        tanX = tanY * width / MathF.Max(1, height);
+        // World → the engine's camera axes (X right, Y up, Z forward), then Z flipped into OpenGL's view space.
+        // The flip is a mirror, so faces that were counter-clockwise on screen become clockwise.
+        view = Matrix4x4.CreateTranslation(-camPos) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(rot)) * Matrix4x4.CreateScale(1f, 1f, -1f);
+    }
+
+    private Matrix4x4 Projection(int width, int height)
+    {
+        float aspect = (float)width / MathF.Max(1, height);
+        float f = 1f / tanY;
+        return new Matrix4x4(
+            f / aspect, 0f, 0f, 0f,
+            0f, f, 0f, 0f,
+            0f, 0f, (far + near) / (near - far), -1f,
+            0f, 0f, 2f * far * near / (near - far), 0f);
+    }
+
+    private void DrawSky(RenderSettings settings, int width, int height)
+    {
+        var mat = settings.Skybox;
+        if (mat == null)
+        {
+            ClearBackground(ToRl(settings.FogColor));
+            return;
+        }
+        float exposure = mat.HasFloat("_Exposure") ? MathF.Max(0f, mat.GetFloat("_Exposure")) : 1f;
+        ClearBackground(ToRl(mat.SkyHorizon * exposure));
+        BeginShaderMode(sky);
+        SetVec2(sky, locScreen, new Vector2(width, height));
+        SetVec3(sky, locForward, camForward);
+        SetVec3(sky, locRight, camRight);
+        SetVec3(sky, locUp, camUp);
+        SetVec2(sky, locTanHalf, new Vector2(tanX, tanY));
+        SetVec3(sky, locTop, Rgb(mat.SkyTop));
+        SetVec3(sky, locHorizon, Rgb(mat.SkyHorizon));
+        SetVec3(sky, locGround, Rgb(mat.SkyGround));
+        SetFloat(sky, locExposure, exposure);
+        DrawRectangle(0, 0, width, height, RlColor.White);
+        EndShaderMode();
+    }
+
+    private void SetLighting(Scene scene, RenderSettings settings)
+    {
+        Light? sun = null;
+        int count = 0;
+        var all = scene.Registry<Light>();
+        for (int i = 0; i < all.Count; i++)
+        {
+            var l = all[i];
+            if (!l.IsActiveAndEnabled || l.Intensity <= 0f) continue;
+            if (l.Type == LightType.Directional)
+            {
+                if (sun == null || l.Intensity > sun.Intensity) sun = l;
+                continue;
+            }
+            var p = l.Transform.Position;
+            float d = Vector3.Distance(p, camPos) - l.Range;
+            // Keep the eight nearest (by distance to the light's reach), sorted by insertion.
+            int slot = count < MaxLights ? count++ : MaxLights;
+            if (slot == MaxLights)
+            {
+                if (d >= lights[MaxLights - 1].Distance) continue;
+                slot = MaxLights - 1;
+            }
+            while (slot > 0 && lights[slot - 1].Distance > d)
+            {
+                lights[slot] = lights[slot - 1];
+                slot--;
+            }
+            lights[slot] = new LightSlot(l, d);
+        }
+        for (int i = 0; i < count; i++)
+        {
+            var l = lights[i].Light;
+            lightPosition[i] = l.Transform.Position;
+            lightDirection[i] = l.Transform.Forward;
+            lightColor[i] = Rgb(l.Color) * l.Intensity;
+            float half = Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f;
+            float outer = MathF.Cos(half);
+            float inner = MathF.Cos(half * 0.8f);
+            lightParams[i] = new Vector4(MathF.Max(0.01f, l.Range), outer, inner, l.Type == LightType.Spot ? 1f : 0f);
+            lights[i] = default;
+        }
+        Vector3 sunDir = new(0f, -1f, 0f), sunColor = Vector3.Zero;
+        if (sun != null)
+        {
+            sunDir = Vector3.Normalize(sun.Transform.Forward);
+            sunColor = Rgb(sun.Color) * sun.Intensity;
+        }
+        SetVec3(lit, locSunDir, sunDir);
+        SetVec3(lit, locSunColor, sunColor);
+        SetVec3(lit, locAmbient, Rgb(settings.AmbientLight));
+        SetVec3(lit, locCamPos, camPos);
+        SetVec3(lit, locFogColor, Rgb(settings.FogColor));
+        SetVec2(lit, locFogRange, new Vector2(settings.FogStart, MathF.Max(settings.FogStart + 0.01f, settings.FogEnd)));
+        SetFloat(lit, locFogOn, settings.Fog ? 1f : 0f);
+        int n = count;
+        SetShaderValue(lit, locLightCount, &n, ShaderUniformDataType.Int);
+        if (count > 0)
+        {
+            fixed (Vector3* p = lightPosition) SetShaderValueV(lit, locLightPos, p, ShaderUniformDataType.Vec3, count);
+            fixed (Vector3* p = lightDirection) SetShaderValueV(lit, locLightDir, p, ShaderUniformDataType.Vec3, count);
+            fixed (Vector3* p = lightColor) SetShaderValueV(lit, locLightColor, p, ShaderUniformDataType.Vec3, count);
+            fixed (Vector4* p = lightParams) SetShaderValueV(lit, locLightParams, p, ShaderUniformDataType.Vec4, count);
+        }
+    }
+
+    private void DrawBatches()
+    {
+        SetTint(EngineColor.White, Vector4.Zero);
+        var cells = batcher.Cells;
+        for (int i = 0; i < cells.Count; i++)
+        {
+            var c = cells[i];
+            if (!c.HasMesh || !SphereVisible(c.Center, c.Radius)) continue;
+            DrawMesh(c.Mesh, material, Matrix4x4.Identity);
+            MeshDrawCalls++;
+        }
+    }
+
+    private void DrawRenderers(Scene scene)
+    {
+        transparent.Clear();
+        var all = scene.Registry<MeshRenderer>();
+        for (int i = 0; i < all.Count; i++)
+        {
+            var r = all[i];
+            if (r.Mesh == null || !r.IsActiveAndEnabled || batcher.IsBatched(r)) continue;
+            var color = r.Material?.Color ?? DefaultColor;
+            if (color.A < 0.999f)
+            {
+                transparent.Add(r);
+                continue;
+            }
+            DrawOne(r, color);
+        }
+        if (transparent.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < transparent.Count; i++)
+        {
+            var r = transparent[i];
+            DrawOne(r, r.Material?.Color ?? DefaultColor);
+        }
+        Rlgl.EnableDepthMask();
+        transparent.Clear();
+    }
+
+    private void DrawOne(MeshRenderer r, EngineColor color)
+    {
+        var mesh = r.Mesh!;
+        var m = r.Transform.LocalToWorld;
+        var (bMin, bMax) = mesh.Bounds;
+        var centre = Vector3.Transform((bMin + bMax) * 0.5f, m);
+        float radius = (bMax - bMin).Length() * 0.5f * MaxScale(m);
+        if (!SphereVisible(centre, radius)) return;
+        if (!meshes.TryGet(mesh, frame, out var gpu)) return;
+        var mat = r.Material;
+        SetTint(color, Emission(mat));
+        DrawMesh(gpu, material, Matrix4x4.Transpose(m));
+        MeshDrawCalls++;
+    }
+
+    private static Vector4 Emission(EngineMaterial? mat)
+    {
+        if (mat == null) return Vector4.Zero;
+        var e = mat.Emission;
+        float k = mat.HasFloat("_Intensity") ? mat.GetFloat("_Intensity") : 1f;
+        return new Vector4(e.R * k, e.G * k, e.B * k, mat.Unlit ? 1f : 0f);
+    }
+
+    private void SetTint(EngineColor color, Vector4 emission)
+    {
+        material.Maps[(int)MaterialMapIndex.Diffuse].Color = ToRl(color);
+        SetShaderValue(lit, locEmission, &emission, ShaderUniformDataType.Vec4);
+    }
+
+    private void DrawHalosAndParticles(Scene scene)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+
+        // Halos: soft additive discs around lamps that glow, so they read as light sources.
+        BeginBlendMode(BlendMode.Additive);
+        // rlBegin resets the texture of a new draw, so the texture goes second.
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(glow.Id);
+        var cells = batcher.Cells;
+        for (int i = 0; i < cells.Count; i++)
+        {
+            var lamps = cells[i].Lamps;
+            for (int j = 0; j < lamps.Count; j++) Halo(lamps[j].Center, lamps[j].Radius, lamps[j].Emission);
+        }
+        var all = scene.Registry<MeshRenderer>();
+        for (int i = 0; i < all.Count; i++)
+        {
+            var r = all[i];
+            if (r.Mesh == null || r.Material == null || !r.IsActiveAndEnabled || batcher.IsBatched(r)) continue;
+            var e = Emission(r.Material);
+            if (e.X + e.Y + e.Z <= 0.6f) continue;
+            var m = r.Transform.LocalToWorld;
+            var (bMin, bMax) = r.Mesh.Bounds;
+            Halo(Vector3.Transform((bMin + bMax) * 0.5f, m), (bMax - bMin).Length() * 0.5f * MaxScale(m), new Vector3(e.X, e.Y, e.Z));
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        EndBlendMode();
+
+        // Smoke: alpha-blended soft puffs.
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(glow.Id);
+        var effects = scene.Registry<ParticleEffect>();
+        for (int i = 0; i < effects.Count; i++)
+        {
+            var fx = effects[i];
+            if (!fx.IsActiveAndEnabled) continue;
+            for (int p = 0; p < fx.ParticleCount; p++)
+            {
+                var particle = fx.GetParticle(p);
+                if (!SphereVisible(particle.Position, particle.Size)) continue;
+                Billboard(particle.Position, particle.Size * 0.5f, ToRl(particle.Color));
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+    }
+
+    private void Halo(Vector3 centre, float radius, Vector3 emission)
+    {
+        if (!SphereVisible(centre, radius * 3f)) return;
+        float peak = MathF.Max(emission.X, MathF.Max(emission.Y, emission.Z));
+        if (peak <= 0f) return;
+        var c = emission / peak;
+        // Pull the halo a little towards the camera so the lamp's own faces do not hide it.
+        var toCam = Vector3.Normalize(camPos - centre);
+        float strength = Math.Clamp(peak * 0.3f, 0.1f, 0.55f);
+        Billboard(centre + toCam * radius, MathF.Max(0.2f, radius * 1.7f), new RlColor(VertexBuffer.ToByte(c.X), VertexBuffer.ToByte(c.Y), VertexBuffer.ToByte(c.Z), VertexBuffer.ToByte(strength)));
+    }
+
+    private void Billboard(Vector3 p, float half, RlColor color)
+    {
+        var r = camRight * half;
+        var u = camUp * half;
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(0f, 0f);
+        Vertex(p - r + u);
+        Rlgl.TexCoord2f(0f, 1f);
+        Vertex(p - r - u);
+        Rlgl.TexCoord2f(1f, 1f);
+        Vertex(p + r - u);
+        Rlgl.TexCoord2f(1f, 0f);
+        Vertex(p + r + u);
+    }
+
+    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+
+    /// <summary>Whether a world-space sphere touches the view frustum (the camera's own axes, Z forward).</summary>
+    private bool SphereVisible(Vector3 centre, float radius)
+    {
+        var d = centre - camPos;
+        float z = Vector3.Dot(d, camForward);
+        if (z + radius < near || z - radius > far) return false;
+        float x = Vector3.Dot(d, camRight);
+        float y = Vector3.Dot(d, camUp);
+        // Distance to each side plane through the eye; the plane normals are (±1, 0, -tan)/|…|.
+        float kx = 1f / MathF.Sqrt(1f + tanX * tanX);
+        float ky = 1f / MathF.Sqrt(1f + tanY * tanY);
+        if ((MathF.Abs(x) - z * tanX) * kx > radius) return false;
+        if ((MathF.Abs(y) - z * tanY) * ky > radius) return false;
+        return true;
+    }
+
+    private static float MaxScale(Matrix4x4 m)
+    {
+        float sx = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float sy = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float sz = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+    }
+
+    internal static RlColor ToRl(EngineColor c) => new(VertexBuffer.ToByte(c.R), VertexBuffer.ToByte(c.G), VertexBuffer.ToByte(c.B), VertexBuffer.ToByte(c.A));
+
+    private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
+
+    private static void SetVec3(Shader s, int loc, Vector3 v) => SetShaderValue(s, loc, &v, ShaderUniformDataType.Vec3);
+
+    private static void SetVec2(Shader s, int loc, Vector2 v) => SetShaderValue(s, loc, &v, ShaderUniformDataType.Vec2);
+
+    private static void SetFloat(Shader s, int loc, float v) => SetShaderValue(s, loc, &v, ShaderUniformDataType.Float);
+
+    private readonly record struct LightSlot(Light Light, float Distance);
+}
