@@ -60,6 +60,10 @@ public static class SavedStateStore
         }
     }
 
+    /// <summary>The save folder <see cref="Open"/> uses for <paramref name="saveDir"/> (null for the player's data folder).</summary>
+    public static string FolderFor(string? saveDir) => ResolveFolder(saveDir, Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
     internal static string ResolveFolder(string? saveDir, string? xdgDataHome, string home)
     {
         if (!string.IsNullOrEmpty(saveDir))

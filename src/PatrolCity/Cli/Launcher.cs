@@ -31,7 +31,7 @@ internal static class Launcher
         }
 
         using var game = new GameBootstrap(options.SaveDir, options.SettingsFile, headless: !windowed, stdout);
-        IGameHost? host = windowed ? WindowHostFactory.CreateWindowHost(game.Runtime) : new HeadlessHost(game.Runtime);
+        IGameHost? host = windowed ? WindowHostFactory.CreateWindowHost(game) : new HeadlessHost(game.Runtime);
         if (host == null)
         {
             if (!timedemo) return 2;
@@ -93,6 +93,7 @@ internal static class Launcher
     /// <summary>Free play: frames follow the clock until the game quits (the window host quits when its window closes).</summary>
     private static int FreePlay(IGameHost host)
     {
+        if (host is Desktop.DesktopHost window) return window.RunInteractive();
         long last = Stopwatch.GetTimestamp();
         while (!host.Runtime.QuitRequested)
         {

@@ -1,14 +1,15 @@
-using PatrolCity.Engine.Core;
+using PatrolCity.Desktop;
+using PatrolCity.Engine.Storage;
 
 namespace PatrolCity.Hosting;
 
 /// <summary>Where the command line gets its window from.</summary>
 internal static class WindowHostFactory
 {
-    /// <summary>A host that draws into a window, or null (with a line on standard error) when this build has none.</summary>
-    public static IGameHost? CreateWindowHost(GameRuntime runtime)
+    /// <summary>The desktop window for a started game; screenshots go beside its saves.</summary>
+    public static IGameHost? CreateWindowHost(GameBootstrap game)
     {
-        Console.Error.WriteLine("no window support in this build");
-        return null;
+        var options = new DesktopOptions(SavedStateStore.FolderFor(game.SaveDir));
+        return new DesktopHost(game.Runtime, options);
     }
 }
