@@ -3,6 +3,8 @@ using PatrolCity.Engine.Core;
 using PatrolCity.Engine.Kit;
 using PatrolCity.Engine.Rendering;
 using PatrolCity.Engine.UI;
+using PatrolCity.Game.Garage;
+using PatrolCity.Game.Scenes.Cars;
 using PatrolCity.Game.State;
 
 namespace PatrolCity.Game.Scenes;
@@ -43,11 +45,27 @@ public static class GarageScene
         floorRenderer.Material = new Material("Floor", new Color(0.3f, 0.31f, 0.34f));
 
         var table = scene.CreateObject("Turntable");
-        table.Transform.LocalScale = new Vector3(6f, 0.2f, 6f);
-        table.Transform.Position = new Vector3(0f, 0.1f, 0f);
-        var tableRenderer = table.AddComponent<MeshRenderer>();
+        table.Transform.Position = new Vector3(0f, 0.2f, 0f);
+        var disc = scene.CreateObject("Disc", table.Transform);
+        disc.Transform.LocalScale = new Vector3(6.4f, 0.2f, 6.4f);
+        disc.Transform.LocalPosition = new Vector3(0f, -0.1f, 0f);
+        var tableRenderer = disc.AddComponent<MeshRenderer>();
         tableRenderer.Mesh = Primitives.Cylinder;
-        tableRenderer.Material = new Material("Turntable", new Color(0.55f, 0.57f, 0.6f));
+        tableRenderer.Material = new Material("Turntable", new Color(0.36f, 0.38f, 0.42f));
+        var floorGround = scene.CreateObject("Ground");
+        floorGround.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        floorGround.AddComponent<PatrolCity.Engine.Physics.BoxCollider>().Size = new Vector3(60f, 1f, 60f);
+
+        foreach (var (pos, color) in new[] { (new Vector3(-4f, 4f, -3f), new Color(1f, 0.95f, 0.85f)), (new Vector3(4f, 4f, -3f), new Color(0.8f, 0.88f, 1f)), (new Vector3(0f, 5f, 4f), Color.White) })
+        {
+            var lamp = scene.CreateObject("Spot", null);
+            lamp.Transform.Position = pos;
+            var l = lamp.AddComponent<Light>();
+            l.Type = LightType.Point;
+            l.Range = 14f;
+            l.Intensity = 0.55f;
+            l.Color = color;
+        }
 
         var canvas = UiBuilder.Canvas(scene, "Canvas");
         UiBuilder.Label("Title", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(600f, 80f), new Vector2(0f, 30f), "PATROL CITY", 56f);
@@ -59,6 +77,19 @@ public static class GarageScene
         var wallet = coinPanel.GameObject.AddComponent<CoinWallet>();
         wallet.BalanceKey = SavedKeys.Coins;
         wallet.Text = coinText;
+
+        var showroom = table.AddComponent<GarageShowroom>();
+        showroom.Turntable = table.Transform;
+        showroom.Cars = [.. PoliceCars.Templates];
+        showroom.CarNames = [.. CarSpecs.All.Select(c => CarNames.For(c.Style))];
+        var nameBar = UiBuilder.Panel("CarName", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(560f, 64f), new Vector2(0f, -120f), new Color(0f, 0f, 0f, 0.55f), 18f);
+        showroom.NameText = UiBuilder.Label("Text", nameBar.Transform, new Vector2(0.5f, 0.5f), new Vector2(400f, 56f), Vector2.Zero, "", 30f);
+        var prev = UiBuilder.Button("Previous", nameBar.Transform, new Vector2(0f, 0.5f), new Vector2(64f, 56f), new Vector2(4f, 0f), "", new Color(0.12f, 0.3f, 0.7f), showroom.PreviousCar);
+        prev.GetComponent<Image>()!.Sprite = "arrow-left";
+        var next = UiBuilder.Button("Next", nameBar.Transform, new Vector2(1f, 0.5f), new Vector2(64f, 56f), new Vector2(-4f, 0f), "", new Color(0.12f, 0.3f, 0.7f), showroom.NextCar);
+        next.GetComponent<Image>()!.Sprite = "arrow-right";
+        UiBuilder.Button("TestDrive", canvas.Transform, new Vector2(1f, 1f), new Vector2(260f, 72f), new Vector2(-24f, -24f), "TEST DRIVE", new Color(0.1f, 0.55f, 0.25f),
+            () => scene.Runtime.Scenes.LoadScene(GameScenes.DayScene), fontSize: 32f);
 
         UiBuilder.Button("Quit", canvas.Transform, new Vector2(0f, 1f), new Vector2(160f, 56f), new Vector2(24f, -24f), "QUIT", new Color(0.55f, 0.12f, 0.12f), () => scene.Runtime.Quit());
     }

@@ -34,7 +34,10 @@ public sealed class ScriptRunnerTests
             field CoinWallet.BalanceKey = "Coins"
             scene = Garage
             state = {"CarID":2,"Coins":1500}
-            buttons = 1
+            buttons = 4
+            Canvas/CarName/Previous |  | true
+            Canvas/CarName/Next |  | true
+            Canvas/TestDrive | TEST DRIVE | true
             Canvas/Quit | QUIT | true
             state = {}
 
