@@ -1,3 +1,4 @@
+using PatrolCity.Game.Audio;
 using PatrolCity.Engine.Storage;
 using System.Numerics;
 using PatrolCity.Engine.Audio;
@@ -83,11 +84,11 @@ public sealed class PoliceCarTests
         Assert.Same(car, c.Araba);
 
         var sources = car.GetComponents<AudioSource>();
-        Assert.True(sources[0].Loop && sources[0].Clip == CarSounds.EngineLoop, "the engine sound is the car's first source");
+        Assert.True(sources[0].Loop && sources[0].Clip == SoundBank.EngineLoop, "the engine sound is the car's first source");
         Assert.Same(sources[1], c.kazaSes);
         var audio = car.GetComponent<VehicleAudio2017>()!;
-        Assert.Same(CarSounds.EngineLoop, audio.EngineSound);
-        Assert.Same(CarSounds.GearShift, audio.gearShiftClip);
+        Assert.Same(SoundBank.EngineLoop, audio.EngineSound);
+        Assert.Same(SoundBank.GearShift, audio.gearShiftClip);
 
         var body = car.GetComponent<Rigidbody>()!;
         Assert.Equal(CarSpecs.All[index].Mass, body.Mass);

@@ -1,3 +1,4 @@
+using PatrolCity.Game.Audio;
 using System.Numerics;
 using PatrolCity.Engine.Audio;
 using PatrolCity.Engine.Core;
@@ -117,11 +118,11 @@ public static class PoliceCars
         cabin.Center = new Vector3(0f, (s.BeltY + s.RoofY) / 2f, (s.RoofFrontZ + s.RoofRearZ) / 2f);
 
         var engine = root.AddComponent<AudioSource>();
-        engine.Clip = CarSounds.EngineLoop;
+        engine.Clip = SoundBank.EngineLoop;
         engine.Loop = true;
         engine.Volume = 0.8f;
         var crash = root.AddComponent<AudioSource>();
-        crash.Clip = CarSounds.Crash;
+        crash.Clip = SoundBank.Crash;
 
         var colors = root.AddComponent<ColorLoader>();
         colors.CarIndex = spec.Index;
@@ -146,8 +147,8 @@ public static class PoliceCars
         controller.Araba = root;
 
         var audio = root.AddComponent<VehicleAudio2017>();
-        audio.EngineSound = CarSounds.EngineLoop;
-        audio.gearShiftClip = CarSounds.GearShift;
+        audio.EngineSound = SoundBank.EngineLoop;
+        audio.gearShiftClip = SoundBank.GearShift;
         return root;
     }
 
