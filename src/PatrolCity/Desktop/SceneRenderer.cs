@@ -26,21 +26,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly GpuMeshes meshes = new();
     private readonly StaticBatcher batcher = new();
-    private readonly Shader lit;
-    private readonly Shader sky;
+    private readonly LitPrograms programs = new();
+    private readonly LightSet lightSet = new();
     private Raylib_cs.Material material;
     private readonly Texture2D glow;
     private readonly List<MeshRenderer> transparent = [];
     private readonly LightSlot[] lights = new LightSlot[MaxLights];
-    private readonly Vector3[] lightPosition = new Vector3[MaxLights];
-    private readonly Vector3[] lightDirection = new Vector3[MaxLights];
-    private readonly Vector3[] lightColor = new Vector3[MaxLights];
-    private readonly Vector4[] lightParams = new Vector4[MaxLights];
 
-    private readonly int locEmission, locSunDir, locSunColor, locAmbient, locLightCount, locLightPos, locLightDir,
-        locLightColor, locLightParams, locCamPos, locFogColor, locFogRange, locFogOn;
-
-    private readonly int locScreen, locForward, locRight, locUp, locTanHalf, locTop, locHorizon, locGround, locExposure;
+    private readonly List<StaticBatcher.Cell> visibleCells = [];
 
     private long frame;
 
@@ -51,39 +44,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        lit = LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
-        sky = LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         material = LoadMaterialDefault();
-        material.Shader = lit;
-        locEmission = GetShaderLocation(lit, "emission");
-        locSunDir = GetShaderLocation(lit, "sunDirection");
-        locSunColor = GetShaderLocation(lit, "sunColor");
-        locAmbient = GetShaderLocation(lit, "ambient");
-        locLightCount = GetShaderLocation(lit, "lightCount");
-        locLightPos = GetShaderLocation(lit, "lightPosition");
-        locLightDir = GetShaderLocation(lit, "lightDirection");
-        locLightColor = GetShaderLocation(lit, "lightColor");
-        locLightParams = GetShaderLocation(lit, "lightParams");
-        locCamPos = GetShaderLocation(lit, "cameraPosition");
-        locFogColor = GetShaderLocation(lit, "fogColor");
-        locFogRange = GetShaderLocation(lit, "fogRange");
-        locFogOn = GetShaderLocation(lit, "fogOn");
-        locScreen = GetShaderLocation(sky, "screenSize");
-        locForward = GetShaderLocation(sky, "camForward");
-        locRight = GetShaderLocation(sky, "camRight");
-        locUp = GetShaderLocation(sky, "camUp");
-        locTanHalf = GetShaderLocation(sky, "tanHalf");
-        locTop = GetShaderLocation(sky, "skyTop");
-        locHorizon = GetShaderLocation(sky, "skyHorizon");
-        locGround = GetShaderLocation(sky, "skyGround");
-        locExposure = GetShaderLocation(sky, "exposure");
+        RendererName = GlInfo.RendererName();
+        // A software rasteriser pays about a millisecond a frame for each per-pixel light over the screen.
+        if (GlInfo.IsSoftware(RendererName)) lightSet.PerDraw = 1;
         var img = GenImageGradientRadial(64, 64, 0f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
         glow = LoadTextureFromImage(img);
         UnloadImage(img);
         SetTextureFilter(glow, TextureFilter.Bilinear);
     }
 
-    public bool ShadersValid => IsShaderValid(lit) && IsShaderValid(sky);
+    public bool ShadersValid => programs.Valid;
+
+    /// <summary>The OpenGL renderer's name ("llvmpipe (LLVM 15.0.6, 256 bits)" under Mesa's software rasteriser).</summary>
+    public string RendererName { get; }
+
+    /// <summary>Point and spot lights each draw may use (8; 1 on a software rasteriser).</summary>
+    public int LightsPerDraw
+    {
+        get => lightSet.PerDraw;
+        set => lightSet.PerDraw = Math.Clamp(value, 0, LightSet.Max);
+    }
 
     /// <summary>Draw calls of the last frame's meshes (batches plus single renderers).</summary>
     public int MeshDrawCalls { get; private set; }
@@ -118,8 +99,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         SetLighting(scene, settings);
         batcher.Update(scene);
-        DrawBatches();
+        // Single renderers (cars, mostly near the camera) before the scenery, for the depth test's sake.
         DrawRenderers(scene);
+        DrawBatches();
         DrawHalosAndParticles(scene);
 
         Rlgl.DrawRenderBatchActive();
@@ -135,9 +117,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         meshes.Dispose();
         batcher.Dispose();
         UnloadTexture(glow);
-        UnloadShader(sky);
-        // The material's shader is ours; the default material owns nothing else worth freeing.
-        UnloadShader(lit);
+        programs.Dispose();
     }
 
     private void SetupCamera(EngineCamera cam, int width, int height)
@@ -169,6 +149,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             0f, 0f, 2f * far * near / (near - far), 0f);
     }
 
+    /// <summary>
+    /// The sky: a screen-filling grid whose corners take the gradient colour of their view direction
+    /// (ground → horizon → top), scaled by the sky material's "_Exposure". Cheap at any resolution.
+    /// </summary>
     private void DrawSky(RenderSettings settings, int width, int height)
     {
         var mat = settings.Skybox;
@@ -179,18 +163,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         float exposure = mat.HasFloat("_Exposure") ? MathF.Max(0f, mat.GetFloat("_Exposure")) : 1f;
         ClearBackground(ToRl(mat.SkyHorizon * exposure));
-        BeginShaderMode(sky);
-        SetVec2(sky, locScreen, new Vector2(width, height));
-        SetVec3(sky, locForward, camForward);
-        SetVec3(sky, locRight, camRight);
-        SetVec3(sky, locUp, camUp);
-        SetVec2(sky, locTanHalf, new Vector2(tanX, tanY));
-        SetVec3(sky, locTop, Rgb(mat.SkyTop));
-        SetVec3(sky, locHorizon, Rgb(mat.SkyHorizon));
-        SetVec3(sky, locGround, Rgb(mat.SkyGround));
-        SetFloat(sky, locExposure, exposure);
-        DrawRectangle(0, 0, width, height, RlColor.White);
-        EndShaderMode();
+        const int cols = 6, rows = 40;
+        Rlgl.Begin(DrawMode.Quads);
+        for (int r = 0; r < rows; r++)
+        {
+            float y0 = (float)r / rows * height, y1 = (float)(r + 1) / rows * height;
+            for (int c = 0; c < cols; c++)
+            {
+                float x0 = (float)c / cols * width, x1 = (float)(c + 1) / cols * width;
+                SkyVertex(mat, exposure, x0, y0, width, height);
+                SkyVertex(mat, exposure, x0, y1, width, height);
+                SkyVertex(mat, exposure, x1, y1, width, height);
+                SkyVertex(mat, exposure, x1, y0, width, height);
+            }
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void SkyVertex(EngineMaterial mat, float exposure, float x, float y, int width, int height)
+    {
+        float nx = x / width * 2f - 1f, ny = 1f - y / height * 2f;
+        var dir = Vector3.Normalize(camForward + camRight * (nx * tanX) + camUp * (ny * tanY));
+        EngineColor c = dir.Y >= 0f
+            ? EngineColor.Lerp(mat.SkyHorizon, mat.SkyTop, MathF.Pow(Math.Clamp(dir.Y, 0f, 1f), 0.55f))
+            : EngineColor.Lerp(mat.SkyHorizon, mat.SkyGround, MathF.Pow(Math.Clamp(-dir.Y * 4f, 0f, 1f), 0.6f));
+        var rl = ToRl((c * exposure).WithAlpha(1f));
+        Rlgl.Color4ub(rl.R, rl.G, rl.B, 255);
+        Rlgl.Vertex2f(x, y);
     }
 
     private void SetLighting(Scene scene, RenderSettings settings)
@@ -223,16 +223,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             lights[slot] = new LightSlot(l, d);
         }
+        lightSet.Count = count;
         for (int i = 0; i < count; i++)
         {
             var l = lights[i].Light;
-            lightPosition[i] = l.Transform.Position;
-            lightDirection[i] = l.Transform.Forward;
-            lightColor[i] = Rgb(l.Color) * l.Intensity;
-            float half = Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f;
-            float outer = MathF.Cos(half);
-            float inner = MathF.Cos(half * 0.8f);
-            lightParams[i] = new Vector4(MathF.Max(0.01f, l.Range), outer, inner, l.Type == LightType.Spot ? 1f : 0f);
+            float range = MathF.Max(0.01f, l.Range);
+            lightSet.Position[i] = l.Transform.Position;
+            lightSet.Direction[i] = l.Transform.Forward;
+            lightSet.Color[i] = Rgb(l.Color) * l.Intensity;
+            lightSet.Range[i] = range;
+            if (l.Type == LightType.Spot)
+            {
+                float half = Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f;
+                float outer = MathF.Cos(half), inner = MathF.Cos(half * 0.8f);
+                lightSet.Params[i] = new Vector3(1f / (range * range), outer, 1f / MathF.Max(1e-4f, inner - outer));
+            }
+            else
+            {
+                lightSet.Params[i] = new Vector3(1f / (range * range), -2f, 1f);
+            }
             lights[i] = default;
         }
         Vector3 sunDir = new(0f, -1f, 0f), sunColor = Vector3.Zero;
@@ -241,32 +250,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
             sunDir = Vector3.Normalize(sun.Transform.Forward);
             sunColor = Rgb(sun.Color) * sun.Intensity;
         }
-        SetVec3(lit, locSunDir, sunDir);
-        SetVec3(lit, locSunColor, sunColor);
-        SetVec3(lit, locAmbient, Rgb(settings.AmbientLight));
-        SetVec3(lit, locCamPos, camPos);
-        SetVec3(lit, locFogColor, Rgb(settings.FogColor));
-        SetVec2(lit, locFogRange, new Vector2(settings.FogStart, MathF.Max(settings.FogStart + 0.01f, settings.FogEnd)));
-        SetFloat(lit, locFogOn, settings.Fog ? 1f : 0f);
-        int n = count;
-        SetShaderValue(lit, locLightCount, &n, ShaderUniformDataType.Int);
-        if (count > 0)
-        {
-            fixed (Vector3* p = lightPosition) SetShaderValueV(lit, locLightPos, p, ShaderUniformDataType.Vec3, count);
-            fixed (Vector3* p = lightDirection) SetShaderValueV(lit, locLightDir, p, ShaderUniformDataType.Vec3, count);
-            fixed (Vector3* p = lightColor) SetShaderValueV(lit, locLightColor, p, ShaderUniformDataType.Vec3, count);
-            fixed (Vector4* p = lightParams) SetShaderValueV(lit, locLightParams, p, ShaderUniformDataType.Vec4, count);
-        }
+        programs.SetFrame(sunDir, sunColor, Rgb(settings.AmbientLight), camPos, Rgb(settings.FogColor),
+            new Vector2(settings.FogStart, MathF.Max(settings.FogStart + 0.01f, settings.FogEnd)), settings.Fog);
     }
 
     private void DrawBatches()
     {
-        SetTint(EngineColor.White, Vector4.Zero);
+        SetTint(EngineColor.White);
+        visibleCells.Clear();
         var cells = batcher.Cells;
         for (int i = 0; i < cells.Count; i++)
         {
             var c = cells[i];
             if (!c.HasMesh || !SphereVisible(c.Center, c.Radius)) continue;
+            c.Distance = Vector3.Distance(c.Center, camPos) - c.Radius;
+            // Insertion by distance: nearest first, so the depth test rejects hidden pixels early.
+            int at = visibleCells.Count;
+            visibleCells.Add(c);
+            while (at > 0 && visibleCells[at - 1].Distance > c.Distance)
+            {
+                visibleCells[at] = visibleCells[at - 1];
+                at--;
+            }
+            visibleCells[at] = c;
+        }
+        for (int i = 0; i < visibleCells.Count; i++)
+        {
+            var c = visibleCells[i];
+            material.Shader = programs.Select(lightSet.Reaching(c.Center, c.Radius), lightSet, Vector4.Zero);
             DrawMesh(c.Mesh, material, Matrix4x4.Identity);
             MeshDrawCalls++;
         }
@@ -309,8 +320,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float radius = (bMax - bMin).Length() * 0.5f * MaxScale(m);
         if (!SphereVisible(centre, radius)) return;
         if (!meshes.TryGet(mesh, frame, out var gpu)) return;
-        var mat = r.Material;
-        SetTint(color, Emission(mat));
+        SetTint(color);
+        material.Shader = programs.Select(lightSet.Reaching(centre, radius), lightSet, Emission(r.Material));
         DrawMesh(gpu, material, Matrix4x4.Transpose(m));
         MeshDrawCalls++;
     }
@@ -323,11 +334,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return new Vector4(e.R * k, e.G * k, e.B * k, mat.Unlit ? 1f : 0f);
     }
 
-    private void SetTint(EngineColor color, Vector4 emission)
-    {
-        material.Maps[(int)MaterialMapIndex.Diffuse].Color = ToRl(color);
-        SetShaderValue(lit, locEmission, &emission, ShaderUniformDataType.Vec4);
-    }
+    private void SetTint(EngineColor color) => material.Maps[(int)MaterialMapIndex.Diffuse].Color = ToRl(color);
 
     private void DrawHalosAndParticles(Scene scene)
     {
@@ -429,7 +436,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
-    private static float MaxScale(Matrix4x4 m)
+    internal static float MaxScale(Matrix4x4 m)
     {
         float sx = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
         float sy = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
@@ -440,12 +447,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     internal static RlColor ToRl(EngineColor c) => new(VertexBuffer.ToByte(c.R), VertexBuffer.ToByte(c.G), VertexBuffer.ToByte(c.B), VertexBuffer.ToByte(c.A));
 
     private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
-
-    private static void SetVec3(Shader s, int loc, Vector3 v) => SetShaderValue(s, loc, &v, ShaderUniformDataType.Vec3);
-
-    private static void SetVec2(Shader s, int loc, Vector2 v) => SetShaderValue(s, loc, &v, ShaderUniformDataType.Vec2);
-
-    private static void SetFloat(Shader s, int loc, float v) => SetShaderValue(s, loc, &v, ShaderUniformDataType.Float);
 
     private readonly record struct LightSlot(Light Light, float Distance);
 }

@@ -93,6 +93,9 @@ internal static class TestScenes
         }
 
         var random = new Random(42);
+        // Low-poly trees: six-sided trunks and seven-sided crowns.
+        var trunkMesh = new MeshBuilder().Cylinder(Vector3.Zero, 0.5f, 1f, Color.White, 6).Build("Trunk");
+        var crownMesh = new MeshBuilder().Cone(Vector3.Zero, 0.5f, 1f, Color.White, 7).Build("Crown");
         Color[] walls =
         [
             new(0.93f, 0.86f, 0.72f), new(0.82f, 0.55f, 0.42f), new(0.7f, 0.78f, 0.86f), new(0.9f, 0.9f, 0.88f),
@@ -161,8 +164,8 @@ internal static class TestScenes
             else
             {
                 var t = p + new Vector3(4.5f, 0f, 4.5f);
-                Static(scene, "Trunk", Primitives.Cylinder, trunk, new Vector3(t.X, 1f, t.Z), new Vector3(0.4f, 2f, 0.4f), ref meshes);
-                Static(scene, "Crown", Primitives.Cone, leaves, new Vector3(t.X, 3.2f, t.Z), new Vector3(2.4f, 3.2f, 2.4f), ref meshes);
+                Static(scene, "Trunk", trunkMesh, trunk, new Vector3(t.X, 1f, t.Z), new Vector3(0.4f, 2f, 0.4f), ref meshes);
+                Static(scene, "Crown", crownMesh, leaves, new Vector3(t.X, 3.2f, t.Z), new Vector3(2.4f, 3.2f, 2.4f), ref meshes);
             }
         }
         while (meshes < MeshCount)
