@@ -6,37 +6,58 @@ using PatrolCity.Game.Scenes;
 namespace PatrolCity.Tests.Desktop;
 
 /// <summary>
-/// The real window under a virtual X server: the garage is drawn and its screenshot checked. Runs the host in this
-/// process for now; once the command line takes scripts it becomes `PatrolCity --script` with
-/// "scene Garage", "frames 10", "screenshot out.png".
+/// The real window under a virtual X server: the executable runs a script that opens the garage and takes a
+/// screenshot, which is checked; a second test resizes the window in this process.
 /// </summary>
 [Collection(DesktopCollection.Name)]
 public sealed class WindowTests
 {
     [ToolFact("Xvfb")]
-    public void Garage_InAWindow_ScreenshotIsFullSizeAndNotBlank()
+    public void Garage_InTheRealExecutable_ScreenshotIsFullSizeAndNotBlank()
     {
         string dir = Directory.CreateTempSubdirectory("patrolcity-window-").FullName;
         string png = Path.Combine(dir, "garage.png");
-        var log = new StringWriter();
+        string script = Path.Combine(dir, "garage.txt");
+        File.WriteAllText(script, $"scene Garage\nframes 10\nscreenshot \"{png}\"\nexpect scene Garage\n");
+
+        (int code, string output) result;
         using (var display = XvfbDisplay.Start())
         {
-            RunInWindow(display, dir, log, host =>
-            {
-                host.Runtime.Scenes.LoadNow(GameScenes.Garage);
-                for (int i = 0; i < 10; i++) host.RunFrame(1f / 60f, scripted: true);
-                Assert.True(host.TryScreenshot(png, out string error), error);
-            });
+            result = RunExecutable(display, "--script", script, "--save-dir", Path.Combine(dir, "saves"));
         }
 
+        Assert.True(result.code == 0, $"exit {result.code}: {result.output}");
         var image = PngImage.Read(png);
         Assert.Equal((1280, 720), (image.Width, image.Height));
         Assert.True(image.DistinctColors() >= 20, $"only {image.DistinctColors()} colours: the frame looks blank");
         // The title is white text on the dark garage sky; the floor below is a lit grey.
-        var top = image.Pixel(640, 20);
-        var floor = image.Pixel(640, 650);
-        Assert.NotEqual(top, floor);
-        Assert.DoesNotContain("error:", log.ToString());
+        Assert.NotEqual(image.Pixel(640, 20), image.Pixel(640, 650));
+        // The game's own error lines (the sound library may complain about a missing device on its own).
+        Assert.DoesNotContain(result.output.Split('\n'), l => l.StartsWith("error: ", StringComparison.Ordinal));
+    }
+
+    /// <summary>Runs PatrolCity.dll (copied beside the tests) on the virtual display; returns its exit code and everything it printed.</summary>
+    private static (int Code, string Output) RunExecutable(XvfbDisplay display, params string[] args)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "PatrolCity.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display.Name;
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            return (-1, "timed out");
+        }
+        return (process.ExitCode, stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult());
     }
 
     [ToolFact("Xvfb")]
