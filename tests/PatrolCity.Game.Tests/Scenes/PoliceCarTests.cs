@@ -107,11 +107,11 @@ public sealed class PoliceCarTests
         var painted = Spawn(index, save => save.SetInt("CarColor" + index, paint));
         var plain = Spawn(index, save => save.SetInt("CarColor" + index, 9));
 
-        var spec = CarSpecs.All[index];
+        var car = CarSpecs.All[index];
         var loader = painted.GetComponent<ColorLoader>()!;
         Assert.Equal(3, loader.Paints.Count);
-        Assert.Equal(spec.Paints[paint], painted.Transform.Find("Body")!.GameObject.GetComponent<MeshRenderer>()!.Material!.Color);
-        Assert.Equal(spec.BodyColor, plain.Transform.Find("Body")!.GameObject.GetComponent<MeshRenderer>()!.Material!.Color);
+        Assert.Equal(car.Paints[paint], painted.Transform.Find("Body")!.GameObject.GetComponent<MeshRenderer>()!.Material!.Color);
+        Assert.Equal(car.BodyColor, plain.Transform.Find("Body")!.GameObject.GetComponent<MeshRenderer>()!.Material!.Color);
     }
 
     [Fact]

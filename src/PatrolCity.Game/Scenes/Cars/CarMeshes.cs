@@ -30,21 +30,21 @@ public static class CarMeshes
     /// <summary>Height of the light bar's housing above the roof.</summary>
     public const float BarBase = 0.06f;
 
-    public static CarMeshSet Build(CarSpec spec)
+    public static CarMeshSet Build(CarSpec car)
     {
-        var s = CarShape.For(spec.Style);
+        var s = CarShape.For(car.Style);
         return new CarMeshSet(
-            BuildPaint(s).Build(spec.Name + " paint"),
-            BuildDetail(s, spec).Build(spec.Name + " detail"),
-            BuildTailLamps(s).Build(spec.Name + " tail lamps"),
-            BuildLightBar(s).Build(spec.Name + " light bar"),
-            new MeshBuilder().Box(Vector3.Zero, BarLensSize(s), Color.White).Build(spec.Name + " red lens"),
-            new MeshBuilder().Box(Vector3.Zero, BarLensSize(s), Color.White).Build(spec.Name + " blue lens"),
-            BuildSignals(s, -1f).Build(spec.Name + " signal left"),
-            BuildSignals(s, 1f).Build(spec.Name + " signal right"),
-            BuildHeadLenses(s).Build(spec.Name + " head lenses"),
-            BuildWheel(spec.WheelRadius, s.WheelWidth, spec.Style == BodyStyle.OffRoader).Build(spec.Name + " wheel"),
-            BuildSteeringWheel().Build(spec.Name + " steering wheel"));
+            BuildPaint(s).Build(car.Name + " paint"),
+            BuildDetail(s, car).Build(car.Name + " detail"),
+            BuildTailLamps(s).Build(car.Name + " tail lamps"),
+            BuildLightBar(s).Build(car.Name + " light bar"),
+            new MeshBuilder().Box(Vector3.Zero, BarLensSize(s), Color.White).Build(car.Name + " red lens"),
+            new MeshBuilder().Box(Vector3.Zero, BarLensSize(s), Color.White).Build(car.Name + " blue lens"),
+            BuildSignals(s, -1f).Build(car.Name + " signal left"),
+            BuildSignals(s, 1f).Build(car.Name + " signal right"),
+            BuildHeadLenses(s).Build(car.Name + " head lenses"),
+            BuildWheel(car.WheelRadius, s.WheelWidth, car.Style == BodyStyle.OffRoader).Build(car.Name + " wheel"),
+            BuildSteeringWheel().Build(car.Name + " steering wheel"));
     }
 
     /// <summary>Centre of the light bar on the roof, in the car's axes.</summary>
@@ -135,11 +135,11 @@ public static class CarMeshes
 
     // ---- trim, glass and markings --------------------------------------------------------------------
 
-    private static MeshBuilder BuildDetail(CarShape s, CarSpec spec)
+    private static MeshBuilder BuildDetail(CarShape s, CarSpec car)
     {
         var b = new MeshBuilder();
         float w = s.HalfWidth;
-        float r = spec.WheelRadius;
+        float r = car.WheelRadius;
 
         // Glass cabin from the belt line up under the roof.
         float roofW = w - s.RoofInset;
@@ -176,7 +176,7 @@ public static class CarMeshes
             b.Box(new Vector3(side * (w + 0.08f), s.BeltY + 0.1f, s.WindscreenBaseZ - 0.12f), new Vector3(0.16f, 0.11f, 0.09f), Trim);
         }
 
-        AddLivery(b, s, spec, doorFront, doorB, doorRear);
+        AddLivery(b, s, car, doorFront, doorB, doorRear);
 
         // Bumpers, grille and plates.
         b.Box(new Vector3(0f, s.SillY + 0.08f, s.Nose - 0.06f), new Vector3(2f * w + 0.02f, 0.26f, 0.22f), Bumper);
@@ -195,19 +195,19 @@ public static class CarMeshes
             b.Box(new Vector3(side * (w - 0.56f), ty, TailZAt(s, ty)), new Vector3(0.14f, 0.09f, 0.05f), LensClear);
         }
 
-        AddFeatures(b, s, spec);
+        AddFeatures(b, s, car);
         return b;
     }
 
-    private static void AddLivery(MeshBuilder b, CarShape s, CarSpec spec, float doorFront, float doorB, float doorRear)
+    private static void AddLivery(MeshBuilder b, CarShape s, CarSpec car, float doorFront, float doorB, float doorRear)
     {
         float w = s.HalfWidth;
-        float frontArchBack = s.WheelBase / 2f - spec.WheelRadius - 0.14f;
-        float rearArchFront = -s.WheelBase / 2f + spec.WheelRadius + 0.14f;
+        float frontArchBack = s.WheelBase / 2f - car.WheelRadius - 0.14f;
+        float rearArchFront = -s.WheelBase / 2f + car.WheelRadius + 0.14f;
         float boardY = s.SillY + (s.BeltY - s.SillY) * 0.62f;
         for (int side = -1; side <= 1; side += 2)
         {
-            switch (spec.Livery)
+            switch (car.Livery)
             {
                 case Livery.BlackAndWhite:
                     SidePanel(b, s, side, doorFront, s.Nose - 0.1f, s.SillY + 0.06f, s.BeltY, Trim, LiveryOffset);
@@ -243,7 +243,7 @@ public static class CarMeshes
             if (doorB - 0.32f > doorRear) SidePanel(b, s, side, doorB - 0.32f, doorB - 0.12f, boardY - 0.1f, boardY + 0.1f, Badge, DoorLineOffset);
         }
 
-        if (spec.Livery == Livery.BlackAndWhite)
+        if (car.Livery == Livery.BlackAndWhite)
         {
             TopPanel(b, -w, w, s.WindscreenBaseZ, s.BeltY, s.Nose - s.NoseRake, s.HoodFrontY, Trim);
             if (s.RearGlassBaseZ - s.Tail > 0.1f && !s.Has(CarFeatures.Bed)) TopPanel(b, -w, w, s.Tail + s.TailRake, s.TailTopY, s.RearGlassBaseZ, s.BeltY, Trim);
@@ -255,7 +255,7 @@ public static class CarMeshes
         }
     }
 
-    private static void AddFeatures(MeshBuilder b, CarShape s, CarSpec spec)
+    private static void AddFeatures(MeshBuilder b, CarShape s, CarSpec car)
     {
         float w = s.HalfWidth;
         if (s.Has(CarFeatures.PushBar))
@@ -279,12 +279,12 @@ public static class CarMeshes
         }
         if (s.Has(CarFeatures.SideSteps))
         {
-            float z0 = -s.WheelBase / 2f + spec.WheelRadius + 0.15f, z1 = s.WheelBase / 2f - spec.WheelRadius - 0.15f;
+            float z0 = -s.WheelBase / 2f + car.WheelRadius + 0.15f, z1 = s.WheelBase / 2f - car.WheelRadius - 0.15f;
             for (int side = -1; side <= 1; side += 2) b.Box(new Vector3(side * (w + 0.05f), s.SillY - 0.04f, (z0 + z1) / 2f), new Vector3(0.18f, 0.05f, z1 - z0), Trim);
         }
         if (s.Has(CarFeatures.SpareWheel))
         {
-            float rr = spec.WheelRadius * 0.95f;
+            float rr = car.WheelRadius * 0.95f;
             var pose = Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, (s.SillY + s.TailTopY) / 2f + 0.08f, s.Tail - 0.14f);
             b.Cylinder(Vector3.Zero, rr, 0.24f, Tyre, 16, pose);
             b.Cylinder(Vector3.Zero, rr * 0.6f, 0.25f, Rim, 12, pose);

@@ -40,17 +40,17 @@ public static class PoliceCars
     /// <summary>The meshes of car <paramref name="index"/>, built on first use.</summary>
     public static CarMeshSet Model(int index) => Models[index].Value;
 
-    private static GameObject Build(Scene scene, CarSpec spec)
+    private static GameObject Build(Scene scene, CarSpec car)
     {
-        var s = CarShape.For(spec.Style);
-        var m = Model(spec.Index);
-        var root = scene.CreateObject(spec.Name);
+        var s = CarShape.For(car.Style);
+        var m = Model(car.Index);
+        var root = scene.CreateObject(car.Name);
         root.Tag = PlayerTag;
         var t = root.Transform;
 
-        var paint = new Material(spec.Name + " paint", spec.BodyColor);
-        var detail = new Material(spec.Name + " detail", Color.White);
-        var lightMaterial = new Material(spec.Name + " tail lamps", new Color(0.45f, 0.04f, 0.04f)) { Emission = new Color(1f, 0.1f, 0.06f) };
+        var paint = new Material(car.Name + " paint", car.BodyColor);
+        var detail = new Material(car.Name + " detail", Color.White);
+        var lightMaterial = new Material(car.Name + " tail lamps", new Color(0.45f, 0.04f, 0.04f)) { Emission = new Color(1f, 0.1f, 0.06f) };
         lightMaterial.SetFloat("_Intensity", 0f);
 
         Renderer(scene, "Body", t, m.Paint, paint);
@@ -76,18 +76,18 @@ public static class PoliceCars
             float x = (i % 2 == 0 ? -1f : 1f) * s.Track;
             float z = (i < 2 ? 1f : -1f) * s.WheelBase / 2f;
             var mount = scene.CreateObject("WheelCollider " + WheelNames[i], t);
-            mount.Transform.LocalPosition = new Vector3(x, spec.MountHeight, z);
+            mount.Transform.LocalPosition = new Vector3(x, car.MountHeight, z);
             var wheel = mount.AddComponent<WheelCollider>();
-            wheel.Radius = spec.WheelRadius;
-            wheel.SuspensionDistance = spec.SuspensionDistance;
-            wheel.Spring = spec.Spring;
-            wheel.Damper = spec.Damper;
-            wheel.ForwardGrip = spec.ForwardGrip;
-            wheel.SidewaysGrip = spec.SidewaysGrip;
+            wheel.Radius = car.WheelRadius;
+            wheel.SuspensionDistance = car.SuspensionDistance;
+            wheel.Spring = car.Spring;
+            wheel.Damper = car.Damper;
+            wheel.ForwardGrip = car.ForwardGrip;
+            wheel.SidewaysGrip = car.SidewaysGrip;
             wheelColliders.Add(wheel);
 
             var model = Renderer(scene, "Wheel " + WheelNames[i], t, m.Wheel, detail);
-            model.Transform.LocalPosition = new Vector3(x, spec.WheelRadius, z);
+            model.Transform.LocalPosition = new Vector3(x, car.WheelRadius, z);
             wheelModels.Add(model.Transform);
         }
 
@@ -108,8 +108,8 @@ public static class PoliceCars
         cam.Enabled = false;
 
         var body = root.AddComponent<Rigidbody>();
-        body.Mass = spec.Mass;
-        body.CenterOfMass = spec.CenterOfMass;
+        body.Mass = car.Mass;
+        body.CenterOfMass = car.CenterOfMass;
         var hull = root.AddComponent<BoxCollider>();
         hull.Size = new Vector3(s.Width - 0.04f, s.BeltY - s.SillY, s.Length - 0.08f);
         hull.Center = new Vector3(0f, (s.SillY + s.BeltY) / 2f, 0f);
@@ -125,8 +125,8 @@ public static class PoliceCars
         crash.Clip = SoundBank.Crash;
 
         var colors = root.AddComponent<ColorLoader>();
-        colors.CarIndex = spec.Index;
-        colors.Paints = [.. spec.Paints];
+        colors.CarIndex = car.Index;
+        colors.Paints = [.. car.Paints];
         colors.BodyMaterials = [paint];
 
         var controller = root.AddComponent<VehicleController2017>();
@@ -135,10 +135,10 @@ public static class PoliceCars
         controller.Wheel_Colliders = wheelColliders;
         controller.Wheel_Transforms = wheelModels;
         controller.steeringWheel = steering.Transform;
-        controller.enginePower = spec.EnginePower;
-        controller.brakePower = spec.BrakePower;
-        controller.gearsPower = [.. spec.GearsPower];
-        controller.COM = spec.CenterOfMass;
+        controller.enginePower = car.EnginePower;
+        controller.brakePower = car.BrakePower;
+        controller.gearsPower = [.. car.GearsPower];
+        controller.COM = car.CenterOfMass;
         controller.brakeLights = brakeLights;
         controller.sirenLights = lights.Siren;
         controller.reverseLights = reverseLights;
