@@ -71,7 +71,17 @@ public sealed class AudioSource : Behaviour
         if (PlayOnAwake) Play();
     }
 
-    public override void OnDisable() => Stop();
+    private long disabledInFrame = -1;
+
+    // A source switched off and on again within one frame (a car put back after a crash) plays on; one that
+    // stayed off for a frame has stopped.
+    public override void OnDisable() => disabledInFrame = Runtime.Time.FrameCount;
+
+    public override void OnEnable()
+    {
+        if (IsPlaying && disabledInFrame >= 0 && disabledInFrame != Runtime.Time.FrameCount) Stop();
+        disabledInFrame = -1;
+    }
 
     public override void Update()
     {
