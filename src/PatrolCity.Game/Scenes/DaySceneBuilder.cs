@@ -83,6 +83,7 @@ public static class DaySceneBuilder
         var system = input.AddComponent<InputSystem>();
         system.controllType = InputType.Keyboard;
         var switcher = input.AddComponent<CameraSwitcher>();
+        input.AddComponent<CameraKey>().Switcher = switcher;
         input.AddComponent<EscapeToGarage>();
 
         BuildCanvas(scene, system, switcher);
@@ -413,7 +414,7 @@ public static class DaySceneBuilder
         UiBuilder.Button("Camera", root, Vector2.Zero, new Vector2(190f, 60f), new Vector2(230f, 24f), "CAMERA", new Color(0.2f, 0.22f, 0.26f), switcher.NextCamera);
 
         var hint = UiBuilder.Label("Hint", root, new Vector2(0.5f, 1f), new Vector2(1100f, 40f), new Vector2(0f, -18f),
-            "W / Up: gas    S / Down: brake    A D / Left Right: steer    Space: hand brake    R: reverse    Esc: garage", 24f);
+            "W / Up: gas    S / Down: brake    A D / Left Right: steer    Space: hand brake    R: reverse    C: camera    Esc: garage", 24f);
         hint.Shadow = true;
 
         var reverse = UiBuilder.Panel("Reverse", root, new Vector2(1f, 1f), new Vector2(96f, 96f), new Vector2(-24f, -70f), Color.White, 18f);

@@ -36,6 +36,10 @@ internal sealed class DesktopInput
             if (KeyMap[k] == KeyboardKey.Null) continue;
             bool down = IsKeyDown(KeyMap[k]);
             if (k == (int)EngineKey.Escape) down |= padStart;
+            // The pad's face buttons stand in for the driving keys: A hand brake, B reverse, Y camera.
+            else if (k == (int)EngineKey.Space) down |= input.Gamepad.HandBrake;
+            else if (k == (int)EngineKey.R) down |= input.Gamepad.Reverse;
+            else if (k == (int)EngineKey.C) down |= input.Gamepad.Camera;
             else if (k == (int)EngineKey.Enter) down |= IsKeyDown(KeyboardKey.KpEnter);
             input.SetKey((EngineKey)k, down);
         }

@@ -132,4 +132,24 @@ public sealed class DaySceneTests
         world.Step();
         Assert.Equal(GameScenes.Garage, world.Runtime.Scene.Name);
     }
+
+    [Fact]
+    public void CKey_SwitchesToTheNextCamera_ButNotWhileHIsHeld()
+    {
+        var world = Load(0);
+        var switcher = world.Scene.FindObjectOfType<CameraSwitcher>()!;
+        var first = switcher.Current;
+
+        world.Runtime.Input.SetKey(Key.C, true);
+        world.Step();
+        world.Runtime.Input.SetKey(Key.C, false);
+        world.Step();
+        var second = switcher.Current;
+        Assert.NotSame(first, second);
+
+        world.Runtime.Input.SetKey(Key.H, true);
+        world.Runtime.Input.SetKey(Key.C, true);
+        world.Step();
+        Assert.Same(second, switcher.Current);
+    }
 }
