@@ -42,7 +42,7 @@ internal sealed class DesktopHost : IGameHost
         this.options = options;
         drawFrame = DrawFrame;
         updateSound = UpdateSound;
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetTraceLogLevel(TraceLogLevel.Error); // our own log says what matters (no sound device, a missing font)
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
         SetConfigFlags(flags);
