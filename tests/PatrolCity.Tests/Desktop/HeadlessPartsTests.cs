@@ -1,3 +1,4 @@
+using PatrolCity.Engine.Storage;
 using PatrolCity.Desktop;
 using PatrolCity.Engine.Core;
 using PatrolCity.Engine.Rendering;

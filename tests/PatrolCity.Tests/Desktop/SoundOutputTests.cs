@@ -1,3 +1,4 @@
+using PatrolCity.Engine.Storage;
 using System.Diagnostics;
 using System.Globalization;
 using PatrolCity.Desktop;

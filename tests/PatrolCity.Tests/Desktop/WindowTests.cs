@@ -1,3 +1,4 @@
+using PatrolCity.Engine.Storage;
 using PatrolCity.Desktop;
 using PatrolCity.Engine.Core;
 using PatrolCity.Engine.Services;
@@ -86,7 +87,29 @@ public sealed class WindowTests
         Assert.DoesNotContain("error:", text);
     }
 
-    internal static void RunInWindow(XvfbDisplay display, string saveDir, TextWriter log, Action<DesktopHost> body)
+    [ToolFact("Xvfb")]
+    public void MissingFonts_AreNamedOnce_AndTheGameDrawsWithTheBuiltInFont()
+    {
+        string dir = Directory.CreateTempSubdirectory("patrolcity-window-").FullName;
+        string emptyAssets = Directory.CreateDirectory(Path.Combine(dir, "assets")).FullName;
+        string png = Path.Combine(dir, "garage.png");
+        var log = new StringWriter();
+        using (var display = XvfbDisplay.Start())
+        {
+            RunInWindow(display, dir, log, host =>
+            {
+                host.Runtime.Scenes.LoadNow(GameScenes.Garage);
+                for (int i = 0; i < 5; i++) host.RunFrame(1f / 60f, scripted: true);
+                Assert.True(host.TryScreenshot(png, out string error), error);
+            }, emptyAssets);
+        }
+
+        var lines = log.ToString().Split('\n');
+        Assert.Single(lines, l => l.Contains("DejaVuSans.ttf", StringComparison.Ordinal));
+        Assert.True(PngImage.Read(png).DistinctColors() >= 20);
+    }
+
+    internal static void RunInWindow(XvfbDisplay display, string saveDir, TextWriter log, Action<DesktopHost> body, string? assetsDirectory = null)
     {
         string? before = Environment.GetEnvironmentVariable("DISPLAY");
         NativeEnvironment.Set("DISPLAY", display.Name);
@@ -96,7 +119,7 @@ public sealed class WindowTests
             var runtime = new GameRuntime(new MemorySavedState(), new GameLog(log), headless: false);
             GameScenes.RegisterAll(runtime.Scenes);
             TestScenes.Register(runtime.Scenes);
-            using var host = new DesktopHost(runtime, new DesktopOptions(saveDir, Sound: false));
+            using var host = new DesktopHost(runtime, new DesktopOptions(saveDir, Sound: false, AssetsDirectory: assetsDirectory));
             body(host);
         }
         finally
