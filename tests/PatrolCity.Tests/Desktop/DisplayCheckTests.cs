@@ -7,7 +7,7 @@ public sealed class DisplayCheckTests
 {
     [Theory]
     [InlineData(null, null, false)]
-    [InlineData(":119", null, false)] // no server listens there
+    [InlineData(":4919", null, false)] // no server listens there
     [InlineData("otherhost:0", null, true)] // remote displays cannot be checked here; the window library decides
     [InlineData(null, "wayland-0", true)]
     public void TryCheckDisplay_ReportsAMissingDisplayBeforeAnyWindowCall(string? x11, string? wayland, bool expected)

@@ -1,8 +1,12 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace PatrolCity.Tests.Desktop;
 
-/// <summary>A virtual X server on the first free display from :90, for window tests; stopped on dispose.</summary>
+/// <summary>
+/// A virtual X server for window tests on a display number the server picks itself (so stale lock files of
+/// servers that died elsewhere never get in the way); asked to stop cleanly on dispose, so it removes its own lock.
+/// </summary>
 internal sealed class XvfbDisplay : IDisposable
 {
     private readonly Process process;
@@ -20,28 +24,25 @@ internal sealed class XvfbDisplay : IDisposable
     public static XvfbDisplay Start(int width = 1280, int height = 720)
     {
         string xvfb = Tools.Find("Xvfb") ?? throw new InvalidOperationException("Xvfb is not installed");
-        for (int n = 90; n <= 120; n++)
+        var psi = new ProcessStartInfo(xvfb)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var psi = new ProcessStartInfo(xvfb)
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            };
-            foreach (var a in new[] { ":" + n, "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
-            var p = Process.Start(psi)!;
-            p.ErrorDataReceived += (_, _) => { };
-            p.OutputDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var until = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < until && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new XvfbDisplay(p, n);
-            if (!p.HasExited) p.Kill();
-            p.Dispose();
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        // -displayfd 1: the server takes the first free display and writes its number on standard output.
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
+        var p = Process.Start(psi)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (line.Wait(TimeSpan.FromSeconds(15)) && int.TryParse(line.Result, out int n) && File.Exists($"/tmp/.X11-unix/X{n}"))
+        {
+            return new XvfbDisplay(p, n);
         }
-        throw new InvalidOperationException("no free X display between :90 and :120");
+        if (!p.HasExited) p.Kill();
+        p.Dispose();
+        throw new InvalidOperationException("Xvfb did not start a display");
     }
 
     public void Dispose()
@@ -50,7 +51,9 @@ internal sealed class XvfbDisplay : IDisposable
         {
             if (!process.HasExited)
             {
-                process.Kill();
+                // SIGTERM lets the server remove its lock file and socket; SIGKILL only if it hangs.
+                _ = Kill(process.Id, 15);
+                if (!process.WaitForExit(5000)) process.Kill();
                 process.WaitForExit(5000);
             }
         }
@@ -59,4 +62,7 @@ internal sealed class XvfbDisplay : IDisposable
         }
         process.Dispose();
     }
+
+    [DllImport("libc", EntryPoint = "kill")]
+    private static extern int Kill(int pid, int signal);
 }
