@@ -27,7 +27,7 @@ public abstract class Behaviour : Component
         {
             if (enabled == value) return;
             enabled = value;
-            if (IsDestroyed) return;
+            if (IsDestroyed || !Live) return; // set before the behaviour is added: nothing to tell yet
             Scene.OnBehaviourEnabledChanged(this);
         }
     }

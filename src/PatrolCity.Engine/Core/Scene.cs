@@ -174,6 +174,8 @@ public sealed partial class Scene
             }
             for (int i = 0; i < comps.Count; i++)
             {
+                // An enable handler may have switched the object off again; the rest then stay off.
+                if (!go.ActiveInHierarchy) break;
                 var c = comps[i];
                 if (!c.Live || c.IsDestroyed) continue;
                 c.OnActiveInHierarchyChanged(true);
@@ -184,6 +186,7 @@ public sealed partial class Scene
         {
             for (int i = 0; i < comps.Count; i++)
             {
+                if (go.ActiveInHierarchy) break; // a disable handler switched it back on
                 var c = comps[i];
                 if (!c.Live || c.IsDestroyed) continue;
                 if (c is Behaviour b) CallDisable(b);

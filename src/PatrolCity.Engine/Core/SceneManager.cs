@@ -60,8 +60,7 @@ public sealed class SceneManager
     {
         int entry = FindEntry(name);
         if (entry < 0) throw new ArgumentException($"No scene named '{name}' is registered.", nameof(name));
-        pending = null;
-        prepared = null;
+        DropQueued();
         var scene = Build(entry);
         Activate(scene);
         return scene;
@@ -93,6 +92,19 @@ public sealed class SceneManager
 
     private int FindEntry(string name) => entries.FindIndex(e => e.Name == name);
 
+    // A load replaced before it happened still finishes its operation, and a scene built for it is torn down.
+    private void DropQueued()
+    {
+        pending?.Operation?.Complete();
+        pending = null;
+        if (prepared is { } p)
+        {
+            p.Scene.Unload();
+            p.Operation.Complete();
+        }
+        prepared = null;
+    }
+
     private void Queue(int entry, SceneLoad? op, string label)
     {
         if (entry < 0)
@@ -101,6 +113,7 @@ public sealed class SceneManager
             op?.Complete();
             return;
         }
+        pending?.Operation?.Complete(); // the newer request wins
         pending = (entry, op);
     }
 

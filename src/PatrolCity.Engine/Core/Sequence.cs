@@ -80,6 +80,11 @@ public sealed class Sequence
                 case IEnumerator inner:
                     stack.Push(inner);
                     continue;
+                case Sequence other:
+                    Kind = WaitKind.Nested;
+                    Nested = other;
+                    ResumeFrame = time.FrameCount + 1;
+                    return true;
                 default:
                     // Any other value waits one frame.
                     Kind = WaitKind.NextFrame;
@@ -104,6 +109,8 @@ public sealed class Sequence
                 return time.FrameCount >= ResumeFrame && time.UnscaledTimeExact >= ResumeAt - 1e-9;
             case WaitKind.Until:
                 return time.FrameCount >= ResumeFrame && Condition!();
+            case WaitKind.Nested:
+                return time.FrameCount >= ResumeFrame && Nested!.IsDone;
             default:
                 return false;
         }

@@ -54,7 +54,19 @@ public sealed class SequenceRunner
         for (int i = 0; i < count; i++)
         {
             var s = running[i];
-            if (s.ReadyInFramePass(time)) RunStep(s);
+            bool ready;
+            try
+            {
+                ready = s.ReadyInFramePass(time);
+            }
+            catch (Exception e)
+            {
+                // A wait condition is game code too: one that throws ends its sequence, not the frame.
+                s.Stop();
+                scene.Runtime.ReportException(s.Owner, "a timed sequence's wait condition", e);
+                continue;
+            }
+            if (ready) RunStep(s);
         }
     }
 

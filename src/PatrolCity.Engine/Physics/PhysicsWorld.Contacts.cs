@@ -136,7 +136,12 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < staleArbiters.Count; i++) liveArbiters.Remove(staleArbiters[i]);
             staleArbiters.Clear();
         }
-        if (touching.Count == 0) return;
+        if (touching.Count == 0)
+        {
+            // Nothing touches: the ids of colliders that left have nothing to clear, and must not wait for later pairs.
+            deadColliderIds.Clear();
+            return;
+        }
         for (int i = 0; i < deadColliderIds.Count; i++)
         {
             purgeId = deadColliderIds[i];

@@ -118,6 +118,7 @@ public sealed class WheelCollider : Behaviour
     /// <summary>Takes the mount pose relative to the body from the transforms (which hold the last step's pose).</summary>
     internal void PrepareStep()
     {
+        groundedSub = false;
         if (body == null || body.IsDestroyed || body.Body == null) body = GetComponentInParent<Rigidbody>();
         if (body?.Body == null) return;
         var root = body.Transform;

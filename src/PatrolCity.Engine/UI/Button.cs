@@ -65,7 +65,13 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         Run(OnClick, "click");
     }
 
-    public override void OnDisable() => IsPressed = false;
+    // A held button that disappears lets go, so a pedal hidden under the finger does not stay pressed.
+    public override void OnDisable()
+    {
+        if (!IsPressed) return;
+        IsPressed = false;
+        Run(OnPointerUpActions, "pointer up");
+    }
 
     private void Run(List<Action> actions, string what)
     {

@@ -47,6 +47,11 @@ internal sealed class DesktopHost : IGameHost
         if (options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
         SetConfigFlags(flags);
         InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), Title);
+        if (!IsWindowReady())
+        {
+            CloseWindow();
+            throw new InvalidOperationException($"cannot open a window on DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")}; use --headless to run without a window");
+        }
         // Escape belongs to the game's menus, not to closing the window.
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(1, 1);
@@ -89,7 +94,7 @@ internal sealed class DesktopHost : IGameHost
         if (!string.IsNullOrEmpty(x11) && string.IsNullOrEmpty(wayland) && x11.StartsWith(':'))
         {
             string number = x11[1..].Split('.')[0];
-            if (int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out _) && !File.Exists("/tmp/.X11-unix/X" + number) && !Directory.Exists("/tmp/.X11-unix/X" + number))
+            if (int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out _) && !XServerAnswers("/tmp/.X11-unix/X" + number))
             {
                 error = $"no display found (nothing listens on DISPLAY={x11}); use --headless to run without a window";
                 return false;
@@ -97,6 +102,22 @@ internal sealed class DesktopHost : IGameHost
         }
         error = "";
         return true;
+    }
+
+    // A socket file left by a server that died does not count: something must accept the connection.
+    private static bool XServerAnswers(string socketPath)
+    {
+        if (!File.Exists(socketPath)) return false;
+        try
+        {
+            using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+            socket.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(socketPath));
+            return true;
+        }
+        catch (System.Net.Sockets.SocketException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Free play: frames follow the real clock until the window closes or the game quits. Returns the exit code.</summary>

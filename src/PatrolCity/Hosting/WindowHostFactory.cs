@@ -6,10 +6,22 @@ namespace PatrolCity.Hosting;
 /// <summary>Where the command line gets its window from.</summary>
 internal static class WindowHostFactory
 {
-    /// <summary>The desktop window for a started game; screenshots go beside its saves.</summary>
+    /// <summary>The desktop window for a started game (screenshots go beside its saves), or null with a line on standard error.</summary>
     public static IGameHost? CreateWindowHost(GameBootstrap game)
     {
-        var options = new DesktopOptions(SavedStateStore.FolderFor(game.SaveDir));
-        return new DesktopHost(game.Runtime, options);
+        if (!DesktopHost.TryCheckDisplay(out string error))
+        {
+            Console.Error.WriteLine(error);
+            return null;
+        }
+        try
+        {
+            return new DesktopHost(game.Runtime, new DesktopOptions(SavedStateStore.FolderFor(game.SaveDir)));
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return null;
+        }
     }
 }

@@ -207,7 +207,9 @@ internal static class ScriptParser
             [var c] when char.IsAsciiDigit(c) => "Alpha" + c,
             _ => name,
         };
-        bool named = n.Length > 0 && char.IsLetter(n[0]) && Enum.TryParse(n, ignoreCase: true, out Key key) && key is not Key.None and not Key.Count;
+        // Only whole names: Enum.TryParse would also take "W,S" and OR the two keys together.
+        bool named = n.Length > 0 && char.IsLetter(n[0]) && n.All(char.IsAsciiLetterOrDigit)
+            && Enum.TryParse(n, ignoreCase: true, out Key key) && key is not Key.None and not Key.Count;
         if (!named) throw ScriptError.Unreadable($"'{name}' is not a key; keys are named like W, Space, Escape, Enter, F1, Alpha1");
         return Enum.Parse<Key>(n, ignoreCase: true);
     }

@@ -28,4 +28,27 @@ public sealed class DisplayCheckTests
             Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", oldW);
         }
     }
+
+    [Fact]
+    public void TryCheckDisplay_ASocketFileThatNobodyAnswers_IsNoDisplay()
+    {
+        // What a server killed without cleaning up leaves behind.
+        string path = "/tmp/.X11-unix/X4918";
+        Directory.CreateDirectory("/tmp/.X11-unix");
+        File.WriteAllText(path, "");
+        string? oldX = Environment.GetEnvironmentVariable("DISPLAY"), oldW = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        try
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", ":4918");
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+            Assert.False(DesktopHost.TryCheckDisplay(out string error));
+            Assert.StartsWith("no display found", error);
+        }
+        finally
+        {
+            File.Delete(path);
+            Environment.SetEnvironmentVariable("DISPLAY", oldX);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", oldW);
+        }
+    }
 }

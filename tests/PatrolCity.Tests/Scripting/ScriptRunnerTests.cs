@@ -244,6 +244,7 @@ public sealed class ScriptRunnerTests
     [InlineData("key Jump down", "'Jump' is not a key")]
     [InlineData("key None down", "'None' is not a key")]
     [InlineData("key 12 down", "'12' is not a key")]
+    [InlineData("key \"W,S\" down", "'W,S' is not a key")]
     [InlineData("key W sideways", "'sideways' is neither down nor up")]
     [InlineData("axis Horizontal full", "'full' is not a number")]
     [InlineData("tilt 1 2", "missing argument; write tilt <x> <y> <z>")]
