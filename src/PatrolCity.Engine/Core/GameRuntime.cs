@@ -96,6 +96,20 @@ public sealed class GameRuntime
     /// <param name="realDeltaTime">Real seconds since the previous frame; scripts and tests pass 1/60.</param>
     public void Frame(float realDeltaTime)
     {
+        try
+        {
+            FrameCore(realDeltaTime);
+        }
+        catch (Exception e)
+        {
+            // Game code is guarded hook by hook; this catches a fault of the engine itself, so no exception
+            // leaves the frame loop and the next frame runs.
+            ReportEngineFault("frame", e);
+        }
+    }
+
+    private void FrameCore(float realDeltaTime)
+    {
         Time.BeginFrame(realDeltaTime);
         var scene = Scenes.Active;
         scene.RunPendingStarts();
@@ -131,6 +145,18 @@ public sealed class GameRuntime
     /// <summary>Ends the frame after drawing: end-of-frame waits, removal of destroyed objects, a pending scene load.</summary>
     public void EndFrame()
     {
+        try
+        {
+            EndFrameCore();
+        }
+        catch (Exception e)
+        {
+            ReportEngineFault("end of frame", e);
+        }
+    }
+
+    private void EndFrameCore()
+    {
         var scene = Scenes.Active;
         scene.Sequences.ResumeEndOfFrame();
         scene.FlushDestroyed();
@@ -157,6 +183,15 @@ public sealed class GameRuntime
             string path = source.IsDestroyed ? "(destroyed)" : SafePath(source);
             Log.Error($"{source.GetType().Name} on '{path}' failed in {where}: {e.GetType().Name}: {e.Message}");
         }
+    }
+
+    private void ReportEngineFault(string where, Exception e)
+    {
+        FaultCount++;
+        string key = "engine|" + where + "|" + e.GetType().Name + "|" + e.Message;
+        reportedFaults.TryGetValue(key, out int seen);
+        reportedFaults[key] = seen + 1;
+        if (seen == 0) Log.Error($"engine: the {where} failed: {e.GetType().Name}: {e.Message}");
     }
 
     private static string SafePath(Component c)

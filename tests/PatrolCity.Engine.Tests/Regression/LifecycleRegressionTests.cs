@@ -175,4 +175,25 @@ public class LifecycleRegressionTests
 
         Assert.Equal(1, rec.Count("CollisionExit:Wall"));
     }
+
+    private sealed class FaultyPart : Component
+    {
+        protected internal override void OnActiveInHierarchyChanged(bool active) => throw new InvalidOperationException("broken part");
+    }
+
+    [Fact]
+    public void AFaultInsideTheEngine_IsLoggedOnce_AndFramesGoOn()
+    {
+        var log = new StringWriter();
+        var rt = new GameRuntime(new PatrolCity.Engine.Storage.MemorySavedState(), new PatrolCity.Engine.Services.GameLog(log));
+        rt.Scenes.Register("Good", 0, s => s.CreateObject("Fine"));
+        rt.Scenes.Register("Bad", 1, s => s.CreateObject("Broken").AddComponent<FaultyPart>());
+        rt.Scenes.LoadNow("Good");
+
+        rt.Scenes.LoadScene("Bad");
+        var escaped = Record.Exception(() => rt.Frames(3));
+
+        Assert.Null(escaped);
+        Assert.Single(log.ToString().Split('\n'), l => l.Contains("broken part", StringComparison.Ordinal));
+    }
 }
