@@ -136,5 +136,4 @@ internal enum HookMask
     Update = 1,
     LateUpdate = 2,
     FixedUpdate = 4,
-    Contacts = 8,
 }
