@@ -1,3 +1,4 @@
+using PatrolCity.Engine.Ads;
 using PatrolCity.Engine.Input;
 using PatrolCity.Engine.Services;
 using PatrolCity.Engine.Storage;
@@ -33,6 +34,9 @@ public sealed class GameRuntime
 
     /// <summary>Ad unit ids, outside links and house-ad behaviour; the built-in defaults unless the host loads a file.</summary>
     public GameSettings Settings { get; init; } = GameSettings.Default;
+
+    /// <summary>The advertising provider for the whole application; it outlives scenes.</summary>
+    public IAdsSdk Ads { get; set; } = new NoFillAds();
 
     /// <summary>Opens the game's outside links (http and https only).</summary>
     public OutsideLinks Links { get; init; }
