@@ -140,10 +140,24 @@ public sealed class GameRuntime
             Time.Accumulator = 0;
         }
 
+        TickAds();
         Ui.DispatchPointer(scene);
         scene.RunUpdates();
         scene.Sequences.ResumeFramePass();
         scene.RunLateUpdates();
+    }
+
+    // The provider raises reward events into game code; a fault there costs the ads' tick, not the frame.
+    private void TickAds()
+    {
+        try
+        {
+            Ads.Tick(Time.UnscaledDeltaTime);
+        }
+        catch (Exception e)
+        {
+            ReportEngineFault("ads", e);
+        }
     }
 
     /// <summary>Ends the frame after drawing: end-of-frame waits, removal of destroyed objects, a pending scene load.</summary>
