@@ -51,6 +51,9 @@ public sealed class HouseAds : IAdsSdk
     private readonly HouseAdOverlay overlay;
     private int nextAd;
 
+    // Summed in double so that 180 frames of 1/60 s make the full 3 s.
+    private double showingSeconds;
+
     /// <param name="runtime">The runtime whose active scene shows the overlays and whose log takes the provider's lines.</param>
     /// <param name="catalogue">The advertisements, served in turn; a single built-in one when empty.</param>
     /// <param name="settings">Ad unit ids and behaviour; the runtime's settings when null.</param>
@@ -77,13 +80,13 @@ public sealed class HouseAds : IAdsSdk
     public HouseAd? ShowingAd { get; private set; }
 
     /// <summary>Real seconds the current full-screen ad has been on screen.</summary>
-    public float ShowingSeconds { get; private set; }
+    public float ShowingSeconds => (float)showingSeconds;
 
     /// <summary>Whether the current interstitial may be closed (its close button shows).</summary>
-    public bool CanClose => Showing == AdOverlayKind.Interstitial && ShowingSeconds >= InterstitialCloseDelaySeconds;
+    public bool CanClose => Showing == AdOverlayKind.Interstitial && showingSeconds >= InterstitialCloseDelaySeconds;
 
     /// <summary>Real seconds left of the rewarded video on screen; 0 when none plays.</summary>
-    public float VideoSecondsLeft => Showing == AdOverlayKind.RewardedVideo ? MathF.Max(0f, VideoLength - ShowingSeconds) : 0f;
+    public float VideoSecondsLeft => Showing == AdOverlayKind.RewardedVideo ? (float)Math.Max(0, Settings.HouseAds.RewardedVideoSeconds - showingSeconds) : 0f;
 
     /// <summary>The advertisement on the banner strip now, or null when no banner shows.</summary>
     public HouseAd? BannerAd => VisibleBanner()?.Ad;
@@ -109,8 +112,8 @@ public sealed class HouseAds : IAdsSdk
         AdvanceLoads(dt);
         if (Showing != AdOverlayKind.None)
         {
-            ShowingSeconds += dt;
-            if (Showing == AdOverlayKind.RewardedVideo && ShowingSeconds >= VideoLength)
+            showingSeconds += dt;
+            if (Showing == AdOverlayKind.RewardedVideo && showingSeconds >= Settings.HouseAds.RewardedVideoSeconds)
             {
                 EndOverlay();
                 video.RaiseRewarded();
@@ -148,7 +151,7 @@ public sealed class HouseAds : IAdsSdk
         foreach (var unit in loading)
         {
             unit.Remaining -= dt;
-            if (unit.Remaining <= 1e-6f) completing.Add(unit);
+            if (unit.Remaining <= 1e-9) completing.Add(unit);
         }
         foreach (var unit in completing)
         {
@@ -191,7 +194,7 @@ public sealed class HouseAds : IAdsSdk
             return;
         }
         unit.State = LoadState.Loading;
-        unit.Remaining = (float)Settings.HouseAds.LoadDelaySeconds;
+        unit.Remaining = Settings.HouseAds.LoadDelaySeconds;
         loading.Add(unit);
     }
 
@@ -200,7 +203,7 @@ public sealed class HouseAds : IAdsSdk
         if (Showing != AdOverlayKind.None) return false;
         Showing = kind;
         ShowingAd = ad;
-        ShowingSeconds = 0f;
+        showingSeconds = 0;
         overlay.Sync();
         return true;
     }
@@ -209,7 +212,7 @@ public sealed class HouseAds : IAdsSdk
     {
         Showing = AdOverlayKind.None;
         ShowingAd = null;
-        ShowingSeconds = 0f;
+        showingSeconds = 0;
     }
 
     /// <summary>What every kind of house ad shares: its unit id and where its load stands.</summary>
@@ -223,7 +226,7 @@ public sealed class HouseAds : IAdsSdk
 
         public LoadState State { get; set; }
 
-        public float Remaining { get; set; }
+        public double Remaining { get; set; }
 
         public HouseAd? Ad { get; set; }
 
