@@ -116,7 +116,7 @@ internal static class AdPictures
     private static void SideCar(float cx, float ground, float length, BodyStyle style, RlColor body, Livery? livery, bool lightBar, float alpha)
     {
         float L = length;
-        float wheel = style switch { BodyStyle.OffRoader => 0.14f, BodyStyle.Suv or BodyStyle.Pickup or BodyStyle.Van => 0.125f, BodyStyle.Sports => 0.1f, _ => 0.11f } * L;
+        float wheel = style switch { BodyStyle.OffRoader => 0.14f, BodyStyle.Suv or BodyStyle.Pickup or BodyStyle.Van => 0.125f, BodyStyle.Sports => 0.095f, _ => 0.1f } * L;
         float bodyH = style switch { BodyStyle.Van => 0.34f, BodyStyle.Suv or BodyStyle.OffRoader => 0.2f, BodyStyle.Pickup => 0.19f, BodyStyle.Sports => 0.13f, _ => 0.16f } * L;
         float cabinH = style switch { BodyStyle.Van => 0f, BodyStyle.Sports => 0.1f, BodyStyle.Suv or BodyStyle.OffRoader => 0.15f, _ => 0.13f } * L;
         (float c0, float c1) = style switch
@@ -215,16 +215,6 @@ internal static class AdPictures
         DrawEllipse((int)centre.X, (int)centre.Y, r.Width * 0.3f, r.Height * 0.06f, A(new RlColor(90, 96, 110, 255), alpha));
         float length = MathF.Min(r.Width * 0.62f, r.Height * 1.5f);
         SideCar(r.X + r.Width * 0.5f, r.Y + r.Height * 0.83f, length, spec.Style, Rl(spec.BodyColor, 1f), spec.Livery, lightBar: true, alpha);
-        Stars(r, alpha);
-    }
-
-    private static void Stars(Rectangle r, float alpha)
-    {
-        for (int i = 0; i < 3; i++)
-        {
-            var c = At(r, 0.07f + 0.05f * i, 0.12f);
-            DrawPoly(c, 5, r.Height * 0.03f, -90f, A(Yellow, alpha));
-        }
     }
 
     private static void Chase(Rectangle r, float alpha)
@@ -276,7 +266,7 @@ internal static class AdPictures
         DrawRectangleRec(new Rectangle(player.X + player.Width * 0.15f, player.Y + player.Height * 0.55f, player.Width * 0.35f, player.Height * 0.06f), A(Red, alpha));
         DrawRectangleRec(new Rectangle(player.X + player.Width * 0.5f, player.Y + player.Height * 0.55f, player.Width * 0.35f, player.Height * 0.06f), A(Blue, alpha));
         float s = r.Height * 0.3f;
-        var sign = new Rectangle(r.X + r.Width * 0.86f - s / 2f, r.Y + r.Height * 0.1f, s, s);
+        var sign = new Rectangle(r.X + r.Width * 0.86f - s / 2f, r.Y + r.Height * 0.6f, s, s);
         DrawRectangleRounded(sign, 0.2f, 8, A(Blue, alpha));
         DrawRectangleRoundedLinesEx(sign, 0.2f, 8, r.Height * 0.012f, A(Paint, alpha));
         int font = (int)(s * 0.8f);

@@ -78,6 +78,9 @@ public sealed class HouseAdsTests
         Assert.Null(rig.Find(HouseAds.OverlayObjectName + "/Card/Close"));
         rig.Ads.Close();
         rig.Runtime.Ui.Press(rig.Find("Canvas/Play")!);
+        // Beside the card, too, the scene's button is out of reach.
+        rig.Runtime.Ui.PointerDown(1, new Vector2(60f, 690f));
+        rig.Runtime.Ui.PointerUp(1, new Vector2(60f, 690f));
         Assert.Equal(AdOverlayKind.Interstitial, rig.Ads.Showing);
         Assert.Equal(0, rig.Clicks);
 

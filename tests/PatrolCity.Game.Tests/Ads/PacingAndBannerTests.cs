@@ -1,5 +1,6 @@
 using PatrolCity.Engine.Ads;
 using PatrolCity.Engine.Core;
+using PatrolCity.Engine.Services;
 using PatrolCity.Game.Ads;
 using PatrolCity.Game.State;
 using PatrolCity.Game.Tests.TestKit;
@@ -49,6 +50,30 @@ public sealed class PacingAndBannerTests
 
         Assert.Equal(AdOverlayKind.None, world.Ads.Showing);
         Assert.False(reklam.interstitial!.IsLoaded());
+    }
+
+    [Theory]
+    [InlineData(0, 1.0, AdOverlayKind.Interstitial)] // counter 1: the slot is switched on, the ad shows once loaded
+    [InlineData(1, 1.0, AdOverlayKind.None)] // counter 2: switched off
+    [InlineData(2, 1.0, AdOverlayKind.None)] // counter 3: left as designed (off)
+    [InlineData(0, 8.0, AdOverlayKind.None)] // loads slower than the slot waits: given up
+    public void InterstitialSlot_FollowsThePacingCounter(int counter, double loadDelay, AdOverlayKind expected)
+    {
+        var world = new AdWorld(new HouseAdSettings(Fill: 1, LoadDelaySeconds: loadDelay, Fail: false, RewardedVideoSeconds: 5));
+        world.Saved.SetInt(SavedKeys.ReklamAds, counter);
+        world.Load("Garage", s =>
+        {
+            var ads = s.CreateObject("Ads");
+            var reklam = ads.AddComponent<Reklam>();
+            var slot = s.CreateObject("ReklamSlot");
+            slot.AddComponent<ShowInterstitialWhenReady>().reklam = reklam;
+            slot.SetActive(false);
+            ads.AddComponent<ReklamADS>().reklamGoster = slot;
+        });
+
+        world.Seconds(9f);
+
+        Assert.Equal(expected, world.Ads.Showing);
     }
 
     [Fact]
