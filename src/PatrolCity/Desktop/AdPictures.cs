@@ -10,8 +10,8 @@ namespace PatrolCity.Desktop;
 /// <summary>
 /// The pictures of the house advertisements, drawn with shapes at the size they are shown, so the full-screen card
 /// and the banner's thumbnail are both sharp: the four ways to play ("ad-mode-chase", "ad-mode-parking",
-/// "ad-mode-gates", "ad-mode-patrol"), the eight police cars ("ad-car-0" … "ad-car-7") and the game's own
-/// ("ad-patrol-city").
+/// "ad-mode-gates", "ad-mode-patrol"), the eight police cars ("ad-car-0" … "ad-car-7"), the game's own
+/// ("ad-patrol-city") and the maker's other titles on the promotion tiles ("promo-0" … "promo-9").
 /// </summary>
 internal static class AdPictures
 {
@@ -28,6 +28,12 @@ internal static class AdPictures
     /// <summary>True when <paramref name="name"/> is a house-ad picture; then it has been drawn into <paramref name="rec"/>.</summary>
     public static bool TryDraw(string name, Rectangle rec, float alpha)
     {
+        if (name.StartsWith("promo-", StringComparison.Ordinal))
+        {
+            if (!int.TryParse(name.AsSpan("promo-".Length), out int title) || title is < 0 or > 9) return false;
+            Framed(rec, alpha, () => Promo(rec, title, alpha));
+            return true;
+        }
         if (!name.StartsWith("ad-", StringComparison.Ordinal)) return false;
         if (name.StartsWith(HouseAdCatalogue.CarPicturePrefix, StringComparison.Ordinal))
         {
@@ -326,5 +332,103 @@ internal static class AdPictures
         var nose = new Vector2(cx + length * 0.5f, ground - length * 0.2f);
         DrawTriangle(nose, new Vector2(nose.X + r.Width * 0.4f, nose.Y + r.Height * 0.12f), new Vector2(nose.X + r.Width * 0.4f, nose.Y - r.Height * 0.1f), A(new RlColor(255, 245, 200, 70), alpha));
         SideCar(cx, ground, length, BodyStyle.Sedan, new RlColor(238, 240, 244, 255), Livery.BlackAndWhite, lightBar: true, alpha);
+    }
+
+    /// <summary>The vehicle of another title on a street: fire truck, ambulance, tow truck, taxi, bus, cargo truck, racer, monster truck, crane, shuttle.</summary>
+    private static void Promo(Rectangle r, int title, float alpha)
+    {
+        bool dusk = title % 3 == 1;
+        Sky(r, dusk ? new RlColor(60, 40, 110, 255) : new RlColor(50, 120, 210, 255), dusk ? new RlColor(250, 150, 110, 255) : new RlColor(170, 215, 245, 255), alpha);
+        Skyline(r, 0.66f, dusk ? new RlColor(50, 40, 80, 255) : new RlColor(90, 120, 160, 255), new RlColor(255, 225, 140, 255), alpha);
+        Road(r, 0.68f, 1f, alpha);
+        float length = MathF.Min(r.Width * 0.6f, r.Height * 1.5f);
+        float cx = r.X + r.Width * 0.5f, ground = r.Y + r.Height * 0.94f;
+        var white = new RlColor(240, 242, 246, 255);
+        switch (title)
+        {
+            case 0:
+                SideCar(cx, ground, length, BodyStyle.Van, new RlColor(210, 30, 30, 255), null, lightBar: false, alpha);
+                float top = ground - length * 0.13f - length * 0.34f;
+                DrawLineEx(new Vector2(cx - length * 0.45f, top - length * 0.04f), new Vector2(cx + length * 0.3f, top - length * 0.1f), length * 0.02f, A(Hub, alpha));
+                DrawLineEx(new Vector2(cx - length * 0.45f, top - length * 0.08f), new Vector2(cx + length * 0.3f, top - length * 0.14f), length * 0.02f, A(Hub, alpha));
+                for (int i = 0; i < 8; i++)
+                {
+                    float u = -0.43f + i * 0.1f;
+                    DrawLineEx(new Vector2(cx + u * length, top - length * (0.04f + 0.008f * i)), new Vector2(cx + u * length, top - length * (0.08f + 0.008f * i)), length * 0.01f, A(Hub, alpha));
+                }
+                break;
+            case 1:
+                SideCar(cx, ground, length, BodyStyle.Van, white, null, lightBar: true, alpha);
+                float cy = ground - length * 0.3f, arm = length * 0.06f;
+                DrawRectangleRec(new Rectangle(cx - length * 0.2f - arm * 0.35f, cy - arm, arm * 0.7f, arm * 2f), A(Red, alpha));
+                DrawRectangleRec(new Rectangle(cx - length * 0.2f - arm, cy - arm * 0.35f, arm * 2f, arm * 0.7f), A(Red, alpha));
+                break;
+            case 2:
+                SideCar(cx + length * 0.05f, ground, length * 0.9f, BodyStyle.Pickup, Yellow, null, lightBar: false, alpha);
+                DrawLineEx(new Vector2(cx - length * 0.3f, ground - length * 0.28f), new Vector2(cx - length * 0.52f, ground - length * 0.42f), length * 0.03f, A(Tyre, alpha));
+                DrawLineEx(new Vector2(cx - length * 0.52f, ground - length * 0.42f), new Vector2(cx - length * 0.52f, ground - length * 0.22f), length * 0.01f, A(Hub, alpha));
+                break;
+            case 3:
+                SideCar(cx, ground, length * 0.9f, BodyStyle.Sedan, Yellow, Livery.Checker, lightBar: false, alpha);
+                var sign = new Rectangle(cx - length * 0.1f, ground - length * 0.45f, length * 0.16f, length * 0.06f);
+                DrawRectangleRounded(sign, 0.3f, 4, A(white, alpha));
+                int font = (int)(sign.Height * 0.8f);
+                if (font >= 10) DrawText("TAXI", (int)(sign.X + (sign.Width - MeasureText("TAXI", font)) / 2f), (int)(sign.Y + sign.Height * 0.1f), font, A(Tyre, alpha));
+                break;
+            case 4:
+                Bus(cx, ground, length * 1.2f, new RlColor(30, 110, 220, 255), alpha);
+                break;
+            case 5:
+                Bus(cx - length * 0.15f, ground, length * 0.85f, new RlColor(230, 120, 30, 255), alpha, windows: false);
+                SideCar(cx + length * 0.45f, ground, length * 0.42f, BodyStyle.Suv, new RlColor(40, 60, 120, 255), null, lightBar: false, alpha);
+                break;
+            case 6:
+                SideCar(cx, ground, length, BodyStyle.Sports, new RlColor(255, 120, 20, 255), Livery.Stripe, lightBar: false, alpha);
+                break;
+            case 7:
+                SideCar(cx, ground - length * 0.1f, length * 0.9f, BodyStyle.Pickup, new RlColor(120, 40, 200, 255), null, lightBar: false, alpha);
+                foreach (float u in new[] { -0.3f, 0.3f })
+                {
+                    var c = new Vector2(cx + u * length, ground - length * 0.17f);
+                    DrawCircleV(c, length * 0.17f, A(Tyre, alpha));
+                    DrawCircleV(c, length * 0.08f, A(Hub, alpha));
+                }
+                break;
+            case 8:
+                var steel = A(Yellow, alpha);
+                DrawRectangleRec(new Rectangle(cx - length * 0.35f, r.Y + r.Height * 0.12f, length * 0.06f, ground - r.Y - r.Height * 0.12f), steel);
+                DrawRectangleRec(new Rectangle(cx - length * 0.5f, r.Y + r.Height * 0.12f, length, length * 0.05f), steel);
+                DrawLineEx(new Vector2(cx + length * 0.3f, r.Y + r.Height * 0.17f), new Vector2(cx + length * 0.3f, ground - length * 0.3f), 2f, A(Tyre, alpha));
+                DrawRectangleRec(new Rectangle(cx + length * 0.1f, ground - length * 0.3f, length * 0.4f, length * 0.18f), A(new RlColor(200, 40, 60, 255), alpha));
+                DrawRectangleRec(new Rectangle(cx - length * 0.2f, ground - length * 0.14f, length * 0.4f, length * 0.14f), A(new RlColor(30, 140, 90, 255), alpha));
+                break;
+            default:
+                var plane = At(r, 0.75f, 0.2f);
+                DrawRectangleRounded(new Rectangle(plane.X - r.Height * 0.2f, plane.Y - r.Height * 0.025f, r.Height * 0.4f, r.Height * 0.05f), 1f, 6, A(white, alpha));
+                DrawTriangle(new Vector2(plane.X, plane.Y), new Vector2(plane.X - r.Height * 0.08f, plane.Y + r.Height * 0.12f), new Vector2(plane.X + r.Height * 0.03f, plane.Y), A(white, alpha));
+                DrawTriangle(new Vector2(plane.X, plane.Y), new Vector2(plane.X + r.Height * 0.03f, plane.Y), new Vector2(plane.X - r.Height * 0.08f, plane.Y - r.Height * 0.12f), A(white, alpha));
+                SideCar(cx, ground, length, BodyStyle.Van, white, Livery.Stripe, lightBar: false, alpha);
+                break;
+        }
+    }
+
+    private static void Bus(float cx, float ground, float length, RlColor body, float alpha, bool windows = true)
+    {
+        float h = length * 0.3f, wheel = length * 0.07f;
+        var box = new Rectangle(cx - length / 2f, ground - wheel * 0.8f - h, length, h);
+        DrawRectangleRounded(box, 0.15f, 6, A(body, alpha));
+        if (windows)
+        {
+            for (float x = box.X + length * 0.04f; x < box.X + length * 0.9f; x += length * 0.12f)
+            {
+                DrawRectangleRounded(new Rectangle(x, box.Y + h * 0.12f, length * 0.1f, h * 0.38f), 0.2f, 4, A(Glass, alpha));
+            }
+        }
+        foreach (float u in new[] { 0.15f, 0.85f })
+        {
+            var c = new Vector2(box.X + u * length, ground - wheel);
+            DrawCircleV(c, wheel, A(Tyre, alpha));
+            DrawCircleV(c, wheel * 0.55f, A(Hub, alpha));
+        }
     }
 }

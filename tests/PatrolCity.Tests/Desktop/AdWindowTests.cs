@@ -61,7 +61,7 @@ public sealed class AdWindowTests
                 var paid = PngImage.Read(Shot("ads-3-coins-credited.png"));
                 Assert.Equal(1500 + Para, runtime.SavedState.GetInt(SavedKeys.Coins));
                 Assert.Equal("1,750", runtime.Scene.Find("Canvas/Wallet/Amount")!.GetComponent<TextLabel>()!.Text);
-                Assert.True(runtime.Scene.Find("Canvas/Success") != null);
+                Assert.True(runtime.Scene.Find("Canvas/FreeCoins/Reward") != null);
 
                 runtime.Scene.FindObjectOfType<Reklam>()!.showInterstitialAd();
                 Run(0.5f);
@@ -104,26 +104,10 @@ public sealed class AdWindowTests
         var purse = wallet.GameObject.AddComponent<CoinWallet>();
         purse.Text = amount;
 
-        var main = UiBuilder.Panel("FreeCoins", root, new Vector2(0.5f, 0.55f), new Vector2(620, 320), Vector2.Zero, new Color(0.2f, 0.26f, 0.4f), 22f);
-        UiBuilder.Label("Caption", main.Transform, new Vector2(0.5f, 0f), new Vector2(560, 50), new Vector2(0, 40), "FREE COINS", 44f);
-        UiBuilder.Label("Offer", main.Transform, new Vector2(0.5f, 0f), new Vector2(560, 40), new Vector2(0, 110), "Watch a short video for 250 coins", 28f);
-        var watch = UiBuilder.Button("Watch", main.Transform, new Vector2(0.5f, 1f), new Vector2(260, 70), new Vector2(0, -40), "", new Color(0.1f, 0.62f, 0.3f));
-
-        var success = UiBuilder.Panel("Success", root, new Vector2(0.5f, 0.55f), new Vector2(620, 320), Vector2.Zero, new Color(0.12f, 0.45f, 0.25f), 22f);
-        UiBuilder.Label("Text", success.Transform, new Vector2(0.5f, 0.5f), new Vector2(560, 80), Vector2.Zero, "+250 COINS!", 56f);
-        success.GameObject.SetActive(false);
-        var failed = UiBuilder.Panel("Failed", root, new Vector2(0.5f, 0.55f), new Vector2(620, 320), Vector2.Zero, new Color(0.5f, 0.18f, 0.18f), 22f);
-        UiBuilder.Label("Text", failed.Transform, new Vector2(0.5f, 0.5f), new Vector2(560, 80), Vector2.Zero, "No video right now", 40f);
-        failed.GameObject.SetActive(false);
+        RewardedOffer.Build(root, new Vector2(0.45f, 0.55f), Vector2.Zero, Para);
+        PromotionTiles.Build(root, new Vector2(1f, 1f), new Vector2(-30f, -30f));
 
         var ads = scene.CreateObject("Ads");
-        var rewarded = ads.AddComponent<Rewarded>();
-        rewarded.succesmenu = success.GameObject;
-        rewarded.failedmenu = failed.GameObject;
-        rewarded.anamenuama = main.GameObject;
-        rewarded.watchbuton = watch;
-        rewarded.para = Para;
-        watch.Click(rewarded.ShowRewardBasedAd);
         ads.AddComponent<BannerAdsNew>();
         ads.AddComponent<Reklam>();
     }
@@ -133,12 +117,12 @@ public sealed class AdWindowTests
     {
         var canvas = UiBuilder.Canvas(scene, "Canvas");
         UiBuilder.Fill("Background", canvas.Transform, new Color(0.05f, 0.05f, 0.08f));
-        var all = HouseAdCatalogue.All;
+        var all = HouseAdCatalogue.All.Select(a => a.Picture).Concat(Enumerable.Range(0, 10).Select(i => "promo-" + i)).ToList();
         for (int i = 0; i < all.Count; i++)
         {
-            int col = i % 4, row = i / 4;
-            var img = UiBuilder.Element("Picture" + i, canvas.Transform, new Vector2(0f, 0f), new Vector2(300, 220), new Vector2(12 + col * 316, 12 + row * 236)).AddComponent<Image>();
-            img.Sprite = all[i].Picture;
+            int col = i % 6, row = i / 6;
+            var img = UiBuilder.Element("Picture" + i, canvas.Transform, new Vector2(0f, 0f), new Vector2(200, 160), new Vector2(12 + col * 210, 60 + row * 168)).AddComponent<Image>();
+            img.Sprite = all[i];
         }
     }
 }
