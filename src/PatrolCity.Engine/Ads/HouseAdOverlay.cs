@@ -167,10 +167,9 @@ internal sealed class HouseAdOverlay(HouseAds ads)
         float h = size.Y;
         var thumb = UiBuilder.Element("Picture", s, new Vector2(0f, 0.5f), new Vector2(h * 1.6f, h - 6f), new Vector2(3f, 0f)).AddComponent<Image>();
         thumb.Sprite = ad.Picture;
-        UiBuilder.Label("Headline", s, new Vector2(0f, 0f), new Vector2(size.X - h * 1.6f - 76f, h * 0.52f), new Vector2(h * 1.6f + 8f, 3f), ad.Headline, h * 0.4f, TextAlign.Left).Color = Accent;
-        UiBuilder.Label("Tagline", s, new Vector2(0f, 1f), new Vector2(size.X - h * 1.6f - 76f, h * 0.4f), new Vector2(h * 1.6f + 8f, -3f), ad.Tagline, h * 0.28f, TextAlign.Left);
-        var play = UiBuilder.Panel("Play", s, new Vector2(1f, 0.5f), new Vector2(60f, h * 0.6f), new Vector2(-6f, 0f), Action, cornerRadius: 8f);
-        UiBuilder.Label("Text", play.Transform, new Vector2(0.5f, 0.5f), new Vector2(56f, h * 0.5f), Vector2.Zero, "PLAY", h * 0.34f);
+        float textWidth = size.X - h * 1.6f - 16f;
+        UiBuilder.Label("Headline", s, new Vector2(0f, 0f), new Vector2(textWidth, h * 0.52f), new Vector2(h * 1.6f + 8f, 3f), ad.Headline, h * 0.42f, TextAlign.Left).Color = Accent;
+        UiBuilder.Label("Tagline", s, new Vector2(0f, 1f), new Vector2(textWidth, h * 0.4f), new Vector2(h * 1.6f + 8f, -3f), ad.Tagline, h * 0.3f, TextAlign.Left);
         var badge = UiBuilder.Panel("AdBadge", s, new Vector2(0f, 0f), new Vector2(22f, 13f), new Vector2(4f, 3f), Accent, cornerRadius: 3f);
         UiBuilder.Label("Text", badge.Transform, new Vector2(0.5f, 0.5f), new Vector2(22f, 12f), Vector2.Zero, "AD", 11f).Color = Card;
         // The strip only shows: pointers go through to the game's own buttons below it.

@@ -15,6 +15,7 @@ namespace PatrolCity.Engine.Ads;
 /// The overlays are UI objects of the active scene (<see cref="OverlayObjectName"/>, <see cref="BannerObjectName"/>),
 /// rebuilt after a scene load, so the host draws them like any other widget and pointers cannot reach the scene
 /// below a full-screen ad. The banner lets pointers through: it must never make the game's own buttons unusable.
+/// A banner ends with the scene that requested it; a full-screen ad that is playing follows the game into the next.
 /// </remarks>
 public sealed class HouseAds : IAdsSdk
 {
@@ -101,7 +102,7 @@ public sealed class HouseAds : IAdsSdk
 
     public IBannerView CreateBanner(string adUnitId, AdSize size, AdPosition position)
     {
-        var banner = new Banner(this, adUnitId, size, position);
+        var banner = new Banner(this, adUnitId, size, position, runtime.Scene);
         banners.Add(banner);
         return banner;
     }
@@ -109,6 +110,7 @@ public sealed class HouseAds : IAdsSdk
     public void Tick(float unscaledDeltaTime)
     {
         float dt = float.IsFinite(unscaledDeltaTime) && unscaledDeltaTime > 0f ? unscaledDeltaTime : 0f;
+        DropBannersOfUnloadedScenes();
         AdvanceLoads(dt);
         if (Showing != AdOverlayKind.None)
         {
@@ -142,6 +144,16 @@ public sealed class HouseAds : IAdsSdk
             if (banners[i].IsOnScreen) return banners[i];
         }
         return null;
+    }
+
+    // A banner belongs to the scene that requested it: once that scene is gone nothing can hide or destroy it
+    // any more, so it goes with its scene instead of lingering over the next one.
+    private void DropBannersOfUnloadedScenes()
+    {
+        for (int i = banners.Count - 1; i >= 0; i--)
+        {
+            if (!banners[i].Scene.IsLoaded) banners[i].Destroy();
+        }
     }
 
     private void AdvanceLoads(float dt)
@@ -293,8 +305,10 @@ public sealed class HouseAds : IAdsSdk
         }
     }
 
-    internal sealed class Banner(HouseAds owner, string unitId, AdSize size, AdPosition position) : Unit(owner, unitId, "banner"), IBannerView
+    internal sealed class Banner(HouseAds owner, string unitId, AdSize size, AdPosition position, Scene scene) : Unit(owner, unitId, "banner"), IBannerView
     {
+        public Scene Scene { get; } = scene;
+
         public AdSize Size { get; } = size;
 
         public AdPosition Position { get; } = position;

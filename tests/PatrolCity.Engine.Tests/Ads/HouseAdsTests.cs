@@ -223,6 +223,24 @@ public sealed class HouseAdsTests
     }
 
     [Fact]
+    public void Banner_EndsWithTheSceneThatRequestedIt()
+    {
+        var rig = new Rig();
+        var banner = rig.Ads.CreateBanner("unit", AdSize.Banner, AdPosition.Top);
+        banner.LoadAd(rig.Ads.BuildRequest());
+        rig.Seconds(1.1f);
+        Assert.NotNull(rig.Ads.BannerAd);
+
+        rig.Load("B");
+        rig.Seconds(0.1f);
+        banner.Show();
+        rig.Seconds(0.1f);
+
+        Assert.Null(rig.Ads.BannerAd);
+        Assert.Null(rig.Find(HouseAds.BannerObjectName));
+    }
+
+    [Fact]
     public void RewardHandlerThatThrows_IsLogged_AndTheOthersStillHearIt()
     {
         var rig = new Rig(new HouseAdSettings(1, 0, false, 1));
