@@ -222,6 +222,40 @@ public sealed class HouseAdsTests
         Assert.Null(rig.Find(HouseAds.BannerObjectName));
     }
 
+    [Theory]
+    [InlineData("interstitial")]
+    [InlineData("banner")]
+    [InlineData("rewarded")]
+    public void EmptyAdUnitId_LeavesThatKindUnloaded_WithOneLogLine(string kind)
+    {
+        var rig = new Rig();
+        Func<bool> loaded = () => false;
+        for (int request = 0; request < 3; request++)
+        {
+            switch (kind)
+            {
+                case "interstitial":
+                    var ad = rig.Ads.CreateInterstitial("");
+                    ad.LoadAd(rig.Ads.BuildRequest());
+                    loaded = ad.IsLoaded;
+                    break;
+                case "banner":
+                    var banner = rig.Ads.CreateBanner("", AdSize.Banner, AdPosition.Top);
+                    banner.LoadAd(rig.Ads.BuildRequest());
+                    loaded = () => rig.Ads.BannerAd != null;
+                    break;
+                default:
+                    rig.Ads.RewardBasedVideo.LoadAd(rig.Ads.BuildRequest(), "");
+                    loaded = rig.Ads.RewardBasedVideo.IsLoaded;
+                    break;
+            }
+            rig.Seconds(1.5f);
+        }
+
+        Assert.False(loaded());
+        Assert.Equal($"warn: ads: no {kind} ad unit id in the settings; {kind} ads stay unloaded", Assert.Single(rig.Log.Lines));
+    }
+
     [Fact]
     public void Banner_EndsWithTheSceneThatRequestedIt()
     {
