@@ -12,7 +12,8 @@ namespace PatrolCity.Engine.Core;
 /// </summary>
 /// <remarks>
 /// One frame: scaled time; pending starts; physics steps (each: physics step hooks, one world step, poses
-/// written back, trigger and collision reports); UI pointer events; frame updates; timed sequences; late
+/// written back, trigger and collision reports); the ads provider's tick (loads, overlays, reward events on real
+/// time); UI pointer events; frame updates; timed sequences; late
 /// updates. Then the host draws, and the end of the frame resumes end-of-frame waits, removes destroyed
 /// objects and runs a pending scene load.
 /// </remarks>
