@@ -12,7 +12,8 @@ namespace PatrolCity.Engine.Core;
 /// </summary>
 /// <remarks>
 /// One frame: scaled time; pending starts; physics steps (each: physics step hooks, one world step, poses
-/// written back, trigger and collision reports); UI pointer events; frame updates; timed sequences; late
+/// written back, trigger and collision reports); the ads provider's tick (loads, overlays, reward events on real
+/// time); UI pointer events; frame updates; timed sequences; late
 /// updates. Then the host draws, and the end of the frame resumes end-of-frame waits, removes destroyed
 /// objects and runs a pending scene load.
 /// </remarks>
@@ -140,10 +141,24 @@ public sealed class GameRuntime
             Time.Accumulator = 0;
         }
 
+        TickAds();
         Ui.DispatchPointer(scene);
         scene.RunUpdates();
         scene.Sequences.ResumeFramePass();
         scene.RunLateUpdates();
+    }
+
+    // The provider raises reward events into game code; a fault there costs the ads' tick, not the frame.
+    private void TickAds()
+    {
+        try
+        {
+            Ads.Tick(Time.UnscaledDeltaTime);
+        }
+        catch (Exception e)
+        {
+            ReportEngineFault("ads", e);
+        }
     }
 
     /// <summary>Ends the frame after drawing: end-of-frame waits, removal of destroyed objects, a pending scene load.</summary>

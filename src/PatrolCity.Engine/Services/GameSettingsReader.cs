@@ -8,6 +8,7 @@ internal sealed class GameSettingsReader
 {
     private const string LinkRule = "must be an absolute http or https address without spaces or shell characters";
     private const string TextRule = "must be a non-empty text";
+    private const string UnitIdRule = "must be a text (empty for no ads of that kind)";
 
     private static readonly JsonDocumentOptions DocumentOptions = new()
     {
@@ -88,16 +89,20 @@ internal sealed class GameSettingsReader
         var defaults = GameSettings.Default;
         WarnUnknown(root, "", ["ads", "links", "coinsKey"]);
         return new GameSettings(
-            Ads(Group(root, "", "ads", ["interstitialUnitId", "bannerUnitId", "rewardedUnitId", "houseAds"]), defaults.Ads),
+            Ads(Group(root, "", "ads", ["interstitialUnitId", "bannerUnitId", "rewardedUnitId", "houseAds", "adsOff"]), defaults.Ads),
             Links(Group(root, "", "links", ["promotedGame", "parkingGame", "rateUs", "instagram", "developer", "otherTitles"]), defaults.Links),
             Text(root, "", "coinsKey", defaults.CoinsKey, static s => s.Length > 0, TextRule));
     }
 
+    // An empty unit id is kept: it switches that kind of ad off, and the provider says so once.
     private AdSettings Ads(JsonElement? ads, AdSettings defaults) => new(
-        Text(ads, "ads", "interstitialUnitId", defaults.InterstitialUnitId, static s => s.Length > 0, TextRule),
-        Text(ads, "ads", "bannerUnitId", defaults.BannerUnitId, static s => s.Length > 0, TextRule),
-        Text(ads, "ads", "rewardedUnitId", defaults.RewardedUnitId, static s => s.Length > 0, TextRule),
-        HouseAds(Group(ads, "ads", "houseAds", ["fill", "loadDelaySeconds", "fail", "rewardedVideoSeconds"]), defaults.HouseAds));
+        Text(ads, "ads", "interstitialUnitId", defaults.InterstitialUnitId, static _ => true, UnitIdRule),
+        Text(ads, "ads", "bannerUnitId", defaults.BannerUnitId, static _ => true, UnitIdRule),
+        Text(ads, "ads", "rewardedUnitId", defaults.RewardedUnitId, static _ => true, UnitIdRule),
+        HouseAds(Group(ads, "ads", "houseAds", ["fill", "loadDelaySeconds", "fail", "rewardedVideoSeconds"]), defaults.HouseAds))
+    {
+        AdsOff = Flag(ads, "ads", "adsOff", defaults.AdsOff),
+    };
 
     private HouseAdSettings HouseAds(JsonElement? house, HouseAdSettings defaults) => new(
         Fill(house, defaults.Fill),

@@ -90,6 +90,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         bool filled = img.FillMethod != FillMethod.None;
         if (filled && fill <= 0f) return;
 
+        if (img.Sprite != null && AdPictures.TryDraw(img.Sprite, rec, color.A)) return;
         if (img.Sprite != null && sprites.TryGet(img.Sprite, out var tex))
         {
             DrawSprite(img, tex, rec, tint, filled ? fill : 1f);

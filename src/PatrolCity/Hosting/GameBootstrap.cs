@@ -1,6 +1,8 @@
+using PatrolCity.Engine.Ads;
 using PatrolCity.Engine.Core;
 using PatrolCity.Engine.Services;
 using PatrolCity.Engine.Storage;
+using PatrolCity.Game.Ads;
 using PatrolCity.Game.Scenes;
 
 namespace PatrolCity.Hosting;
@@ -31,6 +33,7 @@ internal sealed class GameBootstrap : IDisposable
         SavedState = (openSavedState ?? OpenOnDisk)(saveDir, Log);
         Settings = GameSettings.Load(settingsFile ?? ShippedSettingsFile, Log);
         Runtime = new GameRuntime(SavedState, Log, headless) { Settings = Settings };
+        Runtime.Ads = new HouseAds(Runtime, HouseAdCatalogue.All);
         GameScenes.RegisterAll(Runtime.Scenes);
         Runtime.Scenes.LoadNow(GameScenes.First);
     }

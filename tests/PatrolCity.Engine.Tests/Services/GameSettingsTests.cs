@@ -12,6 +12,7 @@ public sealed class GameSettingsTests
             "interstitialUnitId": "int-2",
             "bannerUnitId": "ban-2",
             "rewardedUnitId": "rew-2",
+            "adsOff": true,
             "houseAds": {
               "fill": 0.25,
               "loadDelaySeconds": 3,
@@ -36,7 +37,7 @@ public sealed class GameSettingsTests
         """;
 
     private static readonly GameSettings Custom = new(
-        new AdSettings("int-2", "ban-2", "rew-2", new HouseAdSettings(0.25, 3, true, 12.5)),
+        new AdSettings("int-2", "ban-2", "rew-2", new HouseAdSettings(0.25, 3, true, 12.5)) { AdsOff = true },
         new LinkSettings("https://example.org/p", "https://example.org/park", "https://example.org/rate", "https://example.org/insta",
             "https://example.org/dev", [.. Enumerable.Range(0, 10).Select(i => $"https://example.org/t{i}")]),
         "Wallet");
@@ -92,7 +93,8 @@ public sealed class GameSettingsTests
 
     [Theory]
     [InlineData("\"bannerUnitId\": \"ban-2\"", "\"bannerUnitId\": 42", "ads.bannerUnitId")]
-    [InlineData("\"rewardedUnitId\": \"rew-2\"", "\"rewardedUnitId\": \"\"", "ads.rewardedUnitId")]
+    [InlineData("\"rewardedUnitId\": \"rew-2\"", "\"rewardedUnitId\": false", "ads.rewardedUnitId")]
+    [InlineData("\"adsOff\": true", "\"adsOff\": \"on\"", "ads.adsOff")]
     [InlineData("\"fill\": 0.25", "\"fill\": 1.5", "ads.houseAds.fill")]
     [InlineData("\"fill\": 0.25", "\"fill\": \"always\"", "ads.houseAds.fill")]
     [InlineData("\"loadDelaySeconds\": 3", "\"loadDelaySeconds\": -1", "ads.houseAds.loadDelaySeconds")]
@@ -118,6 +120,20 @@ public sealed class GameSettingsTests
         var line = LineOf(text, lineOf ?? bad);
         var message = Assert.Single(log.Lines);
         Assert.StartsWith($"error: settings: {path} line {line}: \"{field}\" ", message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Load_EmptyAdUnitIds_AreKept_SoThoseAdsStayOff()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("settings.json");
+        File.WriteAllText(path, """{ "ads": { "interstitialUnitId": "", "bannerUnitId": "", "rewardedUnitId": "" } }""");
+        var log = new GameLog(TextWriter.Null);
+
+        var ads = GameSettings.Load(path, log).Ads;
+
+        Assert.Equal(("", "", ""), (ads.InterstitialUnitId, ads.BannerUnitId, ads.RewardedUnitId));
+        Assert.Empty(log.Lines);
     }
 
     [Fact]
@@ -176,6 +192,7 @@ public sealed class GameSettingsTests
         {
             "ads.bannerUnitId" => settings with { Ads = ads with { BannerUnitId = d.Ads.BannerUnitId } },
             "ads.rewardedUnitId" => settings with { Ads = ads with { RewardedUnitId = d.Ads.RewardedUnitId } },
+            "ads.adsOff" => settings with { Ads = ads with { AdsOff = d.Ads.AdsOff } },
             "ads.houseAds.fill" => settings with { Ads = ads with { HouseAds = house with { Fill = d.Ads.HouseAds.Fill } } },
             "ads.houseAds.loadDelaySeconds" => settings with { Ads = ads with { HouseAds = house with { LoadDelaySeconds = d.Ads.HouseAds.LoadDelaySeconds } } },
             "ads.houseAds.fail" => settings with { Ads = ads with { HouseAds = house with { Fail = d.Ads.HouseAds.Fail } } },
