@@ -136,10 +136,10 @@ public static class GarageSceneBuilder
         var points = new List<Transform>();
         foreach (var (name, at) in new[]
         {
-            ("Camera Point Show", new Vector3(0.6f, 2.1f, -7.6f)),
-            ("Camera Point Mirror", new Vector3(-2.6f, 1.5f, -2.4f)),
-            ("Camera Point Spoiler", new Vector3(1.2f, 2.4f, 4.6f)),
-            ("Camera Point Ring", new Vector3(-3.4f, 0.6f, -1.2f)),
+            ("Camera Point Show", new Vector3(0.8f, 2.3f, -8.6f)),
+            ("Camera Point Mirror", new Vector3(-3.2f, 1.6f, -3.0f)),
+            ("Camera Point Spoiler", new Vector3(3.6f, 3.4f, 4.4f)),
+            ("Camera Point Ring", new Vector3(-4.2f, 0.7f, 0.6f)),
         })
         {
             var p = scene.CreateObject(name).Transform;
@@ -156,6 +156,7 @@ public static class GarageSceneBuilder
         glide.target = lookCar;
         glide.target2 = lookShow;
         glide.points = points;
+        glide.smoothTime = 2.5f; // about 4 % of the way a frame: a camera move takes a second, not ten
         return (table.Transform, points);
     }
 
@@ -179,7 +180,7 @@ public static class GarageSceneBuilder
 
     private static GameObject BuildResetConfirm(Transform canvas, VehicleSelect select)
     {
-        var dim = UiBuilder.Fill("ResetConfirm", canvas, Dim);
+        var dim = Modal(UiBuilder.Fill("ResetConfirm", canvas, Dim), 30);
         var box = UiBuilder.Panel("Box", dim.Transform, new Vector2(0.5f, 0.5f), new Vector2(620f, 250f), Vector2.Zero, PanelColor, 20f);
         Localised(UiBuilder.Label("Question", box.Transform, new Vector2(0.5f, 0f), new Vector2(560f, 110f), new Vector2(0f, 24f), "", 32f), MenuTexts.ResetQuestion).WordWrap = true;
         Localised(UiBuilder.Button("Yes", box.Transform, new Vector2(0f, 1f), new Vector2(240f, 64f), new Vector2(40f, -30f), "YES", Red, () =>
@@ -257,7 +258,7 @@ public static class GarageSceneBuilder
         language.text14 = Caption(buy);
 
         // The mission list, with the player's record above it.
-        var levels = UiBuilder.Fill("Levels", carSelect.Transform, Dim);
+        var levels = Modal(UiBuilder.Fill("Levels", carSelect.Transform, Dim), 10);
         var box = UiBuilder.Panel("Box", levels.Transform, new Vector2(0.5f, 0.5f), new Vector2(820f, 470f), Vector2.Zero, PanelColor, 22f);
         var stats = box.GameObject.AddComponent<StatisticsPanel>();
         stats.PassedText = StatItem(box.Transform, "Passed", "star", 60f);
@@ -339,7 +340,8 @@ public static class GarageSceneBuilder
         Localised(UiBuilder.Label("Title", body.Transform, new Vector2(0.5f, 0f), new Vector2(300f, 48f), new Vector2(0f, 12f), "PAINT", 32f), MenuTexts.Paint);
         var picker = body.GameObject.AddComponent<ColorPicker>();
         picker.Colors = [.. CarSpecs.All[0].Paints];
-        var swatches = body.GameObject.AddComponent<PaintSwatches>();
+        // On an object that is always active, so the list follows the car even while the menu is closed.
+        var swatches = select.GameObject.AddComponent<PaintSwatches>();
         swatches.Picker = picker;
         for (int i = 0; i < ColorLoader.PaintCount; i++)
         {
@@ -363,7 +365,7 @@ public static class GarageSceneBuilder
 
     private static void BuildShopNotice(Transform canvas, VehicleSelect select, Language language)
     {
-        var dim = UiBuilder.Fill("Shop", canvas, Dim);
+        var dim = Modal(UiBuilder.Fill("Shop", canvas, Dim), 20);
         var box = UiBuilder.Panel("Box", dim.Transform, new Vector2(0.5f, 0.5f), new Vector2(560f, 270f), Vector2.Zero, PanelColor, 22f);
         var coin = UiBuilder.Panel("Coin", box.Transform, new Vector2(0.5f, 0f), new Vector2(56f, 56f), new Vector2(0f, 22f), Color.White);
         coin.Sprite = "coin";
@@ -376,7 +378,7 @@ public static class GarageSceneBuilder
 
     private static void BuildFreeCoins(Transform canvas, Language language, Extra extra)
     {
-        var dim = UiBuilder.Fill("ExtraMenu", canvas, Dim);
+        var dim = Modal(UiBuilder.Fill("ExtraMenu", canvas, Dim), 10);
         var group = dim.GameObject.AddComponent<CanvasGroup>();
         group.Alpha = 1f;
         extra.ExtraMenu = dim.GameObject;
@@ -442,7 +444,7 @@ public static class GarageSceneBuilder
 
     private static void BuildRatePanel(Transform canvas, Language language, Extra extra, Scene scene)
     {
-        var dim = UiBuilder.Fill("PurchaseMenu", canvas, Dim);
+        var dim = Modal(UiBuilder.Fill("PurchaseMenu", canvas, Dim), 10);
         dim.GameObject.AddComponent<CanvasGroup>();
         extra.PurchaseMenu = dim.GameObject;
         extra.purchase = Clips(dim.GameObject);
@@ -478,7 +480,7 @@ public static class GarageSceneBuilder
 
     private static GameObject BuildLoading(Transform canvas)
     {
-        var overlay = UiBuilder.Fill("Loading", canvas, new Color(0.03f, 0.04f, 0.07f, 0.94f));
+        var overlay = Modal(UiBuilder.Fill("Loading", canvas, new Color(0.03f, 0.04f, 0.07f, 0.94f)), 40);
         Localised(UiBuilder.Label("Text", overlay.Transform, new Vector2(0.5f, 0.5f), new Vector2(700f, 80f), Vector2.Zero, "LOADING...", 48f), MenuTexts.Loading);
         overlay.GameObject.SetActive(false);
         return overlay.GameObject;
@@ -492,6 +494,13 @@ public static class GarageSceneBuilder
         anim.AddClip(new AnimationClip(Extra.OpenClip).Alpha("", new Keyframe<float>(0f, 0f), new Keyframe<float>(0.3f, 1f)));
         anim.AddClip(new AnimationClip(Extra.CloseClip).Alpha("", new Keyframe<float>(0f, 1f), new Keyframe<float>(0.5f, 0f)));
         return anim;
+    }
+
+    /// <summary>A full-screen panel drawn over the rest of the garage and hit first.</summary>
+    private static Image Modal(Image fill, int sortOrder)
+    {
+        fill.GameObject.AddComponent<Canvas>().SortOrder = sortOrder;
+        return fill;
     }
 
     private static TextLabel Caption(Button button) => button.GetComponentInChildren<TextLabel>()!;

@@ -67,6 +67,7 @@ public static class ShopSceneBuilder
         Localised(back.GetComponentInChildren<TextLabel>()!, MenuTexts.Back);
 
         var loading = UiBuilder.Fill("Loading", canvas, new Color(0.03f, 0.04f, 0.07f, 0.94f));
+        loading.GameObject.AddComponent<Canvas>().SortOrder = 40;
         Localised(UiBuilder.Label("Text", loading.Transform, new Vector2(0.5f, 0.5f), new Vector2(700f, 80f), Vector2.Zero, "", 48f), MenuTexts.Loading);
         loading.GameObject.SetActive(false);
         menu.Loading = loading.GameObject;
