@@ -137,9 +137,9 @@ public static class GarageSceneBuilder
         foreach (var (name, at) in new[]
         {
             ("Camera Point Show", new Vector3(0.8f, 2.3f, -8.6f)),
-            ("Camera Point Mirror", new Vector3(-3.2f, 1.6f, -3.0f)),
-            ("Camera Point Spoiler", new Vector3(3.6f, 3.4f, 4.4f)),
-            ("Camera Point Ring", new Vector3(-4.2f, 0.7f, 0.6f)),
+            ("Camera Point Mirror", new Vector3(-4.6f, 1.8f, -3.6f)),
+            ("Camera Point Spoiler", new Vector3(4.4f, 3.6f, 5.4f)),
+            ("Camera Point Ring", new Vector3(-5.8f, 0.8f, 1.0f)),
         })
         {
             var p = scene.CreateObject(name).Transform;
@@ -336,7 +336,7 @@ public static class GarageSceneBuilder
         language.text11 = Tab("Spoiler", "Spoiler", 2, 112f);
         language.text12 = Tab("Ring", "Ring", 3, 224f);
 
-        var body = UiBuilder.Panel("Menu", menu.Transform, Vector2.Zero, new Vector2(330f, 250f), new Vector2(32f, 180f), PanelColor, 18f);
+        var body = UiBuilder.Panel("Menu", menu.Transform, Vector2.Zero, new Vector2(330f, 200f), new Vector2(32f, 180f), PanelColor, 18f);
         Localised(UiBuilder.Label("Title", body.Transform, new Vector2(0.5f, 0f), new Vector2(300f, 48f), new Vector2(0f, 12f), "PAINT", 32f), MenuTexts.Paint);
         var picker = body.GameObject.AddComponent<ColorPicker>();
         picker.Colors = [.. CarSpecs.All[0].Paints];
@@ -352,7 +352,7 @@ public static class GarageSceneBuilder
             swatches.Swatches.Add(swatch.GetComponent<Image>()!);
         }
 
-        language.text13 = Caption(UiBuilder.Button("Back", menu.Transform, Vector2.Zero, new Vector2(330f, 62f), new Vector2(32f, 450f), "BACK", Slate, () =>
+        language.text13 = Caption(UiBuilder.Button("Back", menu.Transform, Vector2.Zero, new Vector2(330f, 62f), new Vector2(32f, 400f), "BACK", Slate, () =>
         {
             menu.SetActive(false);
             select.mainMenu?.SetActive(true);
@@ -393,23 +393,28 @@ public static class GarageSceneBuilder
             var label = b.GetComponentInChildren<TextLabel>()!;
             label.GameObject.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0.5f), new Vector2(500f, 52f), new Vector2(18f, 0f));
             label.Alignment = TextAlign.Left;
+            var covered = new List<GameObject>();
             if (coins > 0)
             {
                 var coin = UiBuilder.Panel("Coin", b.Transform, new Vector2(1f, 0.5f), new Vector2(34f, 34f), new Vector2(-130f, 0f), Color.White);
                 coin.Sprite = "coin";
                 coin.RaycastTarget = false;
-                UiBuilder.Label("Reward", b.Transform, new Vector2(1f, 0.5f), new Vector2(110f, 44f), new Vector2(-14f, 0f), "+" + CoinWallet.Format(coins), 28f, TextAlign.Right);
+                var reward = UiBuilder.Label("Reward", b.Transform, new Vector2(1f, 0.5f), new Vector2(110f, 44f), new Vector2(-14f, 0f), "+" + CoinWallet.Format(coins), 28f, TextAlign.Right);
+                covered.Add(coin.GameObject);
+                covered.Add(reward.GameObject);
             }
             if (!withMark)
             {
                 y += 76f;
                 return (b, null);
             }
-            var mark = UiBuilder.Panel("Done", b.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Color(0.05f, 0.35f, 0.15f, 0.85f), 16f);
-            mark.GameObject.GetComponent<RectTransform>()!.Stretch();
-            var check = UiBuilder.Panel("Check", mark.Transform, new Vector2(1f, 0.5f), new Vector2(44f, 44f), new Vector2(-20f, 0f), Color.White);
+            // The mark covers the row's reward: a finished favour shows its tick where the coins were.
+            var mark = UiBuilder.Panel("Done", b.Transform, new Vector2(1f, 0.5f), new Vector2(180f, 64f), Vector2.Zero, new Color(0.08f, 0.5f, 0.22f), 16f);
+            var check = UiBuilder.Panel("Check", mark.Transform, new Vector2(0.5f, 0.5f), new Vector2(44f, 44f), Vector2.Zero, Color.White);
             check.Sprite = "check";
-            mark.GameObject.AddComponent<DoneMark>().Row = b;
+            var done = mark.GameObject.AddComponent<DoneMark>();
+            done.Row = b;
+            done.Covers = covered;
             mark.GameObject.SetActive(false);
             y += 76f;
             return (b, mark.GameObject);
