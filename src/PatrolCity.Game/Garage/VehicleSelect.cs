@@ -124,7 +124,7 @@ public sealed class VehicleSelect : Behaviour
     public override void Update()
     {
         if (IsOwned) SavedState.SetInt(SavedKeys.CarId, ID);
-        customDene?.SetActive(Scene.Find("Car1(Clone)") != null);
+        customDene?.SetActive(AnyActiveNamed("Car1(Clone)"));
     }
 
     public void NextCar()
@@ -246,6 +246,17 @@ public sealed class VehicleSelect : Behaviour
         Buy?.SetActive(!owned);
         back?.SetActive(owned);
         ShowPrice();
+    }
+
+    // Scene.Find would split the path every frame; a bare name needs no split.
+    private bool AnyActiveNamed(string name)
+    {
+        var all = Scene.AllObjects;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i].ActiveInHierarchy && all[i].Name == name) return true;
+        }
+        return false;
     }
 
     // The car tagged "Player"; one already on its way out this frame does not count, so two pages in one frame

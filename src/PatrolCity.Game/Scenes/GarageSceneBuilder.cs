@@ -183,10 +183,12 @@ public static class GarageSceneBuilder
         var dim = Modal(UiBuilder.Fill("ResetConfirm", canvas, Dim), 30);
         var box = UiBuilder.Panel("Box", dim.Transform, new Vector2(0.5f, 0.5f), new Vector2(620f, 250f), Vector2.Zero, PanelColor, 20f);
         Localised(UiBuilder.Label("Question", box.Transform, new Vector2(0.5f, 0f), new Vector2(560f, 110f), new Vector2(0f, 24f), "", 32f), MenuTexts.ResetQuestion).WordWrap = true;
+        // After the erase the garage opens afresh, as on a new install: car 0 granted again, 0 coins.
         Localised(UiBuilder.Button("Yes", box.Transform, new Vector2(0f, 1f), new Vector2(240f, 64f), new Vector2(40f, -30f), "YES", Red, () =>
         {
             select.Resetle();
             dim.GameObject.SetActive(false);
+            select.Scene.FindObjectOfType<MainMenu>()?.LoadLevel(GameScenes.Garage);
         }), MenuTexts.Yes);
         Localised(UiBuilder.Button("No", box.Transform, new Vector2(1f, 1f), new Vector2(240f, 64f), new Vector2(-40f, -30f), "NO", Blue, () => dim.GameObject.SetActive(false)), MenuTexts.No);
         dim.GameObject.SetActive(false);

@@ -23,6 +23,10 @@ public sealed class VehicleSelectTests
         Assert.False(g.Active(VehicleSelect.Buy2Path));
         Assert.False(g.Active(VehicleSelect.Lock2Path));
         Assert.Equal("0", g.Select.vehiclePriceText!.Text);
+        var s = g.Select;
+        Assert.All([s.customDene, s.customDene2, s.levelMenu, s.topMenu, s.freeMenu, s.Buy2, s.Lock2, s.drive, s.back], Assert.NotNull);
+        Assert.NotNull(s.BoxSound);
+        Assert.NotNull(s.tMoney);
 
         g.Press("Canvas/AnaMenu/Drive");
         Assert.False(g.Active(VehicleSelect.DrivePath));
@@ -163,17 +167,19 @@ public sealed class VehicleSelectTests
         g.Press("Canvas/Top/Reset");
         g.Press("Canvas/ResetConfirm/Box/Yes");
 
+        // Resetle erases at once and changes nothing on screen ...
         Assert.Empty(g.Saved.Snapshot());
         Assert.Single(g.Cars());
         Assert.False(g.Select.IsOwned);
         g.Select.DaytimeNew();
         Assert.Equal(0, g.Key("startGame"));
-        g.Step();
-        Assert.Equal("0", g.Scene.Find("Canvas/Top/Coins/Text")!.GetComponent<Engine.UI.TextLabel>()!.Text);
 
-        g.Runtime.Scenes.LoadNow(GameScenes.Garage);
-        g.Step();
+        // ... and the confirmation opens the garage afresh, where the grant is made again.
+        var before = g.Scene;
+        g.Step(2);
+        Assert.NotSame(before, g.Scene);
         Assert.Equal(3, g.Key("Car0"));
+        Assert.Equal("0", g.Scene.Find("Canvas/Top/Coins/Text")!.GetComponent<Engine.UI.TextLabel>()!.Text);
     }
 
     [Theory]
