@@ -16,7 +16,8 @@ public static class GameScenes
 
     public static void RegisterAll(SceneManager scenes)
     {
-        scenes.Register(Garage, 0, GarageScene.Build);
+        scenes.Register(Garage, 0, GarageSceneBuilder.Build);
+        scenes.Register(Shop, 2, ShopSceneBuilder.Build);
         scenes.Register(DayScene, 4, DaySceneBuilder.Build);
     }
 }

@@ -34,9 +34,23 @@ public static class SavedKeys
     /// <summary>"Car" + N holds this when car N is owned; "FirstRun" holds it once the first-run grant is made.</summary>
     public const int Owned = 3;
 
+    // The garage reads ownership and paint every frame; the keys of the first cars are built once.
+    private const int CachedKeys = 32;
+    private static readonly string[] CarKeys = Build(CarPrefix);
+    private static readonly string[] CarColorKeys = Build(CarColorPrefix);
+
     /// <summary>"Car2" for car index 2.</summary>
-    public static string Car(int index) => CarPrefix + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string Car(int index) => index is >= 0 and < CachedKeys ? CarKeys[index] : Compose(CarPrefix, index);
 
     /// <summary>"CarColor1" for car index 1.</summary>
-    public static string CarColor(int index) => CarColorPrefix + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string CarColor(int index) => index is >= 0 and < CachedKeys ? CarColorKeys[index] : Compose(CarColorPrefix, index);
+
+    private static string Compose(string prefix, int index) => prefix + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static string[] Build(string prefix)
+    {
+        var keys = new string[CachedKeys];
+        for (int i = 0; i < keys.Length; i++) keys[i] = Compose(prefix, i);
+        return keys;
+    }
 }

@@ -10,7 +10,7 @@ public sealed class ExecutableTests
     {
         using var dir = new TempDir();
         string saves = System.IO.Path.Combine(dir.Path, "saves");
-        string pass = dir.Write("pass.txt", "set Coins 1500\nframes 1\nexpect text Canvas/Coins/Text \"1,500\"\nprint key Coins\n");
+        string pass = dir.Write("pass.txt", "set Coins 1500\nframes 1\nexpect text Canvas/Top/Coins/Text \"1,500\"\nprint key Coins\n");
         string fail = dir.Write("fail.txt", "expect scene Shop\n");
         string bad = dir.Write("bad.txt", "frames 1\nfly away\n");
 

@@ -12,10 +12,10 @@ public sealed class ScriptRunnerTests
             # the wallet shows a credit within a frame
             set Coins 1500
             frames 1
-            expect text Canvas/Coins/Text "1,500"
+            expect text Canvas/Top/Coins/Text "1,500"
             expect key Coins 1500
             print key Coins
-            print text Canvas/Coins/Text
+            print text Canvas/Top/Coins/Text
             print field CoinWallet.BalanceKey
             print scene
             set CarID 2
@@ -30,15 +30,23 @@ public sealed class ScriptRunnerTests
         Assert.Equal(
             """
             key Coins = 1500
-            text Canvas/Coins/Text = "1,500"
+            text Canvas/Top/Coins/Text = "1,500"
             field CoinWallet.BalanceKey = "Coins"
             scene = Garage
-            state = {"CarID":2,"Coins":1500}
-            buttons = 4
-            Canvas/CarName/Previous |  | true
-            Canvas/CarName/Next |  | true
-            Canvas/TestDrive | TEST DRIVE | true
-            Canvas/Quit | QUIT | true
+            state = {"Car0":3,"CarID":2,"Coins":1500,"FirstRun":3,"dilSec":2}
+            buttons = 12
+            Canvas/Top/Quit | QUIT | true
+            Canvas/Top/Reset | RESET | true
+            Canvas/Top/AddCoins | + | true
+            Canvas/AnaMenu/Drive | DRIVE! | true
+            Canvas/AnaMenu/Customize | GARAGE | true
+            Canvas/AnaMenu/RateUs | RATE US | true
+            Canvas/AnaMenu/FreeCoins | Free Coin | true
+            Canvas/AnaMenu/More | MORE | true
+            Canvas/AnaMenu/Follow | FOLLOW US | true
+            Canvas/AnaMenu/Language | LANGUAGE | true
+            Canvas/Select/Previous |  | true
+            Canvas/Select/Next |  | true
             state = {}
 
             """, r.Output);
