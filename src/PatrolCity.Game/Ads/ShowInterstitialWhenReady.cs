@@ -16,13 +16,19 @@ public sealed class ShowInterstitialWhenReady : Behaviour
     /// <summary>Real seconds to wait for the load after the object became active.</summary>
     public float waitSeconds = 5f;
 
+    /// <summary>
+    /// Real seconds the game must have run before the slot shows anything: a player who has just opened the game
+    /// meets the garage, not an advertisement.
+    /// </summary>
+    public float notBeforeSeconds;
+
     private float waited;
     private bool done;
 
     public override void OnEnable()
     {
         waited = 0f;
-        done = false;
+        done = Time.UnscaledTime < notBeforeSeconds;
     }
 
     public override void Update()

@@ -36,5 +36,6 @@ public static class MenuTexts
     ];
     public static readonly string[] Watching = ["Playing video...", "Video oynatılıyor...", "Video läuft...", "Vidéo en cours...", "ビデオさいせいちゅう..."];
     public static readonly string[] Earned = ["Coins added!", "Altınlar eklendi!", "Münzen erhalten!", "Pièces ajoutées !", "コインをゲット!"];
+    public static readonly string[] NoVideo = ["No video right now", "Şu an video yok", "Gerade kein Video", "Pas de vidéo", "いまはビデオがありません"];
     public static readonly string[] Back = ["BACK", "GERI", "ZURÜCK", "RETOUR", "バック"];
 }

@@ -6,6 +6,7 @@ using PatrolCity.Engine.Kit;
 using PatrolCity.Engine.Rendering;
 using PatrolCity.Engine.UI;
 using PatrolCity.Game.Audio;
+using PatrolCity.Game.Ads;
 using PatrolCity.Game.Garage;
 using PatrolCity.Game.Localisation;
 using PatrolCity.Game.Scenes.Cars;
@@ -58,6 +59,7 @@ public static class GarageSceneBuilder
         extra.click = click;
         var fps = scene.CreateObject("Fps").AddComponent<Fps>();
         scene.CreateObject("Garage").AddComponent<GarageBanner>();
+        BuildInterstitialPacing(scene);
         var menu = scene.CreateObject("MainMenu").AddComponent<MainMenu>();
 
         BuildTop(scene, canvas, select);
@@ -429,7 +431,21 @@ public static class GarageSceneBuilder
         // The video row has no mark of its own: its third press shows the gift row's.
         var video = Row("WatchVideo", "Click here to get free coins.", 0, extra.WatchVideo, withMark: false);
         // The rewarded-video row: its status shows "Not Ready" until a rewarded video can play.
-        UiBuilder.Label("Status", video.Row.Transform, new Vector2(1f, 0.5f), new Vector2(150f, 44f), new Vector2(-14f, 0f), "Not Ready", 24f, TextAlign.Right).Color = new Color(1f, 0.8f, 0.4f);
+        var status = UiBuilder.Button("Status", video.Row.Transform, new Vector2(1f, 0.5f), new Vector2(150f, 48f), new Vector2(-10f, 0f), Rewarded.NotReadyCaption,
+            new Color(0.1f, 0.56f, 0.26f), null, 24f);
+        var paid = UiBuilder.Panel("Paid", video.Row.Transform, new Vector2(1f, 0.5f), new Vector2(150f, 48f), new Vector2(-10f, 0f), new Color(0.08f, 0.5f, 0.22f), 12f);
+        UiBuilder.Label("Text", paid.Transform, new Vector2(0.5f, 0.5f), new Vector2(140f, 44f), Vector2.Zero, "+" + CoinWallet.Format(ShopSceneBuilder.VideoReward), 26f);
+        paid.GameObject.SetActive(false);
+        var nothing = UiBuilder.Panel("NoVideo", video.Row.Transform, new Vector2(1f, 0.5f), new Vector2(150f, 48f), new Vector2(-10f, 0f), new Color(0.42f, 0.14f, 0.14f), 12f);
+        UiBuilder.Label("Text", nothing.Transform, new Vector2(0.5f, 0.5f), new Vector2(140f, 44f), Vector2.Zero, "—", 26f);
+        nothing.GameObject.SetActive(false);
+        var rewarded = status.GameObject.AddComponent<Rewarded>();
+        rewarded.watchbuton = status;
+        rewarded.succesmenu = paid.GameObject;
+        rewarded.failedmenu = nothing.GameObject;
+        rewarded.anamenuama = status.GameObject;
+        rewarded.para = ShopSceneBuilder.VideoReward;
+        status.Click(rewarded.ShowRewardBasedAd);
         language.text23 = Caption(rate.Row);
         language.text24 = Caption(insta.Row);
         language.text25 = Caption(download.Row);
@@ -447,6 +463,21 @@ public static class GarageSceneBuilder
             dim.GameObject.SetActive(true);
             extra.ExtraAnim();
         });
+    }
+
+    // One interstitial is requested at every garage start; the pacing counter lets the slot show it on one
+    // start in three, as soon as it has loaded.
+    private static void BuildInterstitialPacing(Scene scene)
+    {
+        var ads = scene.CreateObject("Reklam");
+        var reklam = ads.AddComponent<Reklam>();
+        var slot = scene.CreateObject("ReklamGoster");
+        slot.Transform.SetParent(ads.Transform);
+        var show = slot.AddComponent<ShowInterstitialWhenReady>();
+        show.reklam = reklam;
+        show.notBeforeSeconds = 60f;
+        slot.SetActive(false);
+        ads.AddComponent<ReklamADS>().reklamGoster = slot;
     }
 
     private static void BuildRatePanel(Transform canvas, Language language, Extra extra, Scene scene)

@@ -3,6 +3,7 @@ using PatrolCity.Engine.Core;
 using PatrolCity.Engine.Kit;
 using PatrolCity.Engine.Rendering;
 using PatrolCity.Engine.UI;
+using PatrolCity.Game.Ads;
 using PatrolCity.Game.Garage;
 using PatrolCity.Game.Localisation;
 using PatrolCity.Game.State;
@@ -18,6 +19,9 @@ public static class ShopSceneBuilder
 {
     public const string WatchPath = "Canvas/Rewarded/Watch";
     public const string NotReady = "Not Ready";
+
+    /// <summary>Coins paid for each video watched to its end.</summary>
+    public const int VideoReward = 250;
 
     private static readonly Color PanelColor = new(0.06f, 0.08f, 0.12f, 0.9f);
 
@@ -59,8 +63,23 @@ public static class ShopSceneBuilder
         Localised(UiBuilder.Label("Text", card.Transform, new Vector2(0.5f, 0f), new Vector2(580f, 56f), new Vector2(0f, 132f), "", 32f), MenuTexts.WatchForCoins);
         var watch = UiBuilder.Button("Watch", card.Transform, new Vector2(0.5f, 1f), new Vector2(320f, 76f), new Vector2(0f, -30f), NotReady, new Color(0.1f, 0.56f, 0.26f), null, 34f);
         watch.Interactable = false;
-        Panel(card.Transform, "Playing", MenuTexts.Watching);
-        Panel(card.Transform, "Earned", MenuTexts.Earned);
+        var playing = Panel(card.Transform, "Playing", MenuTexts.Watching, withOk: false);
+        var earned = Panel(card.Transform, "Earned", MenuTexts.Earned, withOk: true);
+        var failed = Panel(card.Transform, "Failed", MenuTexts.NoVideo, withOk: true);
+        failed.GetComponent<Image>()!.Color = new Color(0.42f, 0.14f, 0.14f, 0.95f);
+
+        // The card's video: the watch button plays it, the reward lands in the wallet and the earned panel says so.
+        var rewarded = card.GameObject.AddComponent<Rewarded>();
+        rewarded.succesmenu = earned;
+        rewarded.failedmenu = failed;
+        rewarded.anamenuama = playing;
+        rewarded.watchbuton = watch;
+        rewarded.para = VideoReward;
+        watch.Click(() =>
+        {
+            if (rewarded.rewardBasedVideoAd?.IsLoaded() == true) playing.SetActive(true);
+            rewarded.ShowRewardBasedAd();
+        });
 
         var back = UiBuilder.Button("Back", canvas, new Vector2(0f, 1f), new Vector2(240f, 66f), new Vector2(24f, -24f), "BACK", new Color(0.2f, 0.23f, 0.3f),
             () => menu.LoadLevel(GameScenes.Garage), 30f);
@@ -73,11 +92,22 @@ public static class ShopSceneBuilder
         menu.Loading = loading.GameObject;
     }
 
-    private static void Panel(Transform card, string name, string[] words)
+    private static GameObject Panel(Transform card, string name, string[] words, bool withOk)
     {
         var panel = UiBuilder.Panel(name, card, new Vector2(0.5f, 1f), new Vector2(600f, 90f), new Vector2(0f, -22f), new Color(0.05f, 0.3f, 0.15f, 0.95f), 18f);
-        Localised(UiBuilder.Label("Text", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(560f, 60f), Vector2.Zero, "", 34f), words);
-        panel.GameObject.SetActive(false);
+        var text = UiBuilder.Label("Text", panel.Transform, withOk ? new Vector2(0f, 0.5f) : new Vector2(0.5f, 0.5f), withOk ? new Vector2(420f, 60f) : new Vector2(560f, 60f),
+            withOk ? new Vector2(20f, 0f) : Vector2.Zero, "", 34f);
+        text.BestFit = true;
+        Localised(text, words);
+        var go = panel.GameObject;
+        if (withOk)
+        {
+            // The panel covers the watch button; OK gives it back so another video can be watched.
+            UiBuilder.Button("Ok", panel.Transform, new Vector2(1f, 0.5f), new Vector2(130f, 64f), new Vector2(-14f, 0f), "OK", new Color(0.13f, 0.55f, 0.95f),
+                () => go.SetActive(false), 30f);
+        }
+        go.SetActive(false);
+        return go;
     }
 
     private static void Localised(TextLabel label, string[] words)

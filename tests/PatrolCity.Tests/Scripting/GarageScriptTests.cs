@@ -112,7 +112,7 @@ public sealed class GarageScriptTests
     }
 
     [Fact]
-    public void CoinShop_ShowsTheWalletAndTheWatchSlotAndLeadsBack()
+    public void CoinShop_PaysOneVideoIntoTheWalletAndLeadsBack()
     {
         var r = ScriptHarness.RunFresh(
             """
@@ -123,6 +123,19 @@ public sealed class GarageScriptTests
             expect text Canvas/Coins/Text "2,500"
             expect text Canvas/Rewarded/Watch "Not Ready"
             expect field MainMenu.Loading.active false
+            # the house video loads within a second, plays five and pays once
+            seconds 1.2
+            expect text Canvas/Rewarded/Watch "Watch"
+            click "Watch"
+            expect active Canvas/Rewarded/Playing true
+            seconds 5.5
+            expect key Coins 2750
+            expect text Canvas/Coins/Text "2,750"
+            expect active Canvas/Rewarded/Earned true
+            expect active Canvas/Rewarded/Playing false
+            press Canvas/Rewarded/Earned/Ok
+            frames 2
+            expect key Coins 2750
             click "BACK"
             frames 1
             expect scene Garage

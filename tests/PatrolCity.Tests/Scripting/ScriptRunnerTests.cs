@@ -33,7 +33,7 @@ public sealed class ScriptRunnerTests
             text Canvas/Top/Coins/Text = "1,500"
             field CoinWallet.BalanceKey = "Coins"
             scene = Garage
-            state = {"Car0":3,"CarID":2,"Coins":1500,"FirstRun":3,"dilSec":2}
+            state = {"Car0":3,"CarID":2,"Coins":1500,"FirstRun":3,"dilSec":2,"reklamAds":1}
             buttons = 12
             Canvas/Top/Quit | QUIT | true
             Canvas/Top/Reset | RESET | true
