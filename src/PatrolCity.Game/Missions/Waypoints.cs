@@ -139,7 +139,8 @@ public sealed class Waypoints : Behaviour
 
     public override void OnTriggerExit(GameObject other)
     {
-        if (IsSensed(other)) hizEvet = false;
+        // Counting its own volume the flag is rebuilt every step from what stays inside; a leave changes nothing.
+        if (sensor == null && IsSensed(other)) hizEvet = false;
     }
 
     private static bool IsSensed(GameObject other)
