@@ -15,7 +15,7 @@ public static class GameOverScene
 
     public static void Build(Scene scene)
     {
-        scene.RenderSettings.AmbientLight = new Color(0.32f, 0.3f, 0.38f);
+        scene.RenderSettings.AmbientLight = new Color(0.5f, 0.46f, 0.55f);
         scene.RenderSettings.FogColor = new Color(0.3f, 0.22f, 0.3f);
         scene.RenderSettings.FogStart = 20f;
         scene.RenderSettings.FogEnd = 160f;
@@ -37,20 +37,19 @@ public static class GameOverScene
         var light = sun.AddComponent<Light>();
         light.Type = LightType.Directional;
         light.Color = new Color(1f, 0.7f, 0.5f);
-        light.Intensity = 0.7f;
+        light.Intensity = 0.9f;
         sun.Transform.EulerAngles = new Vector3(12f, -30f, 0f);
 
         BuildStreet(scene);
 
         var canvas = UiBuilder.Canvas(scene, "Canvas");
-        var shade = UiBuilder.Fill("Shade", canvas.Transform, new Color(0f, 0f, 0f, 0.35f));
+        var shade = UiBuilder.Fill("Shade", canvas.Transform, new Color(0f, 0f, 0f, 0.2f));
         shade.RaycastTarget = false;
         var card = UiBuilder.Panel("Card", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(620f, 360f), Vector2.Zero, new Color(0.06f, 0.07f, 0.12f, 0.88f), 24f);
         card.OutlineWidth = 3f;
         card.OutlineColor = new Color(0.9f, 0.2f, 0.16f, 0.9f);
-        var clock = UiBuilder.Panel("Icon", card.Transform, new Vector2(0.5f, 0f), new Vector2(64f, 64f), new Vector2(0f, 24f), new Color(1f, 0.8f, 0.2f));
-        clock.Sprite = "star";
-        clock.RaycastTarget = false;
+        var stripe = UiBuilder.Panel("Stripe", card.Transform, new Vector2(0.5f, 0f), new Vector2(560f, 10f), new Vector2(0f, 40f), new Color(0.9f, 0.2f, 0.16f), 5f);
+        stripe.RaycastTarget = false;
         UiBuilder.Label("Title", card.Transform, new Vector2(0.5f, 0f), new Vector2(560f, 84f), new Vector2(0f, 92f), Title, 64f).Shadow = true;
         UiBuilder.Label("Subtitle", card.Transform, new Vector2(0.5f, 0f), new Vector2(560f, 40f), new Vector2(0f, 180f), "The clock ran out before the job was done.", 26f).Color = new Color(0.85f, 0.87f, 0.92f);
 
