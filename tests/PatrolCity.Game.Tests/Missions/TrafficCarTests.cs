@@ -86,31 +86,40 @@ public sealed class TrafficCarTests
     }
 
     /// <summary>
-    /// Two cars pulling away from 8 m before a crossing at right angles: each sees the other in its volume before
-    /// either is in the crossing and both stop short of it. Waiting for each other they would stand for ever.
+    /// Cars pulling away from 8 m before a crossing at right angles: two on the centre lines, or four keeping to
+    /// their lanes. Each sees another in its volume before any is in the crossing and all stop short of it. Waiting
+    /// for each other they would stand for ever; one goes first and the rest follow.
     /// </summary>
-    [Fact]
-    public void TwoCarsReachingACrossingTogether_OneGoesFirstAndBothGetThrough()
+    [Theory]
+    [InlineData(2, 0f)]
+    [InlineData(4, 1f)]
+    public void CarsReachingACrossingTogether_OneGoesFirstAndAllGetThrough(int sides, float laneOffset)
     {
-        Waypoints? northbound = null, eastbound = null;
+        var cars = new List<Waypoints>();
+        var headings = new[] { Vector3.UnitZ, Vector3.UnitX, -Vector3.UnitZ, -Vector3.UnitX };
         var world = new CityWorld(scene =>
         {
-            var north = Route(scene, "North", new Vector3(0f, 0f, -8f), new Vector3(0f, 0f, 200f));
-            var east = Route(scene, "East", new Vector3(-8f, 0f, 0f), new Vector3(200f, 0f, 0f));
-            northbound = TrafficCars.Spawn(scene, TrafficCarKind.Sedan, north, 0).GetComponent<Waypoints>();
-            eastbound = TrafficCars.Spawn(scene, TrafficCarKind.Sedan, east, 0).GetComponent<Waypoints>();
+            for (int i = 0; i < sides; i++)
+            {
+                var lane = Vector3.Cross(Vector3.UnitY, headings[i]) * laneOffset;
+                var route = Route(scene, "Road" + i, lane - headings[i] * 8f, lane + headings[i] * 200f);
+                cars.Add(TrafficCars.Spawn(scene, TrafficCarKind.Sedan, route, 0).GetComponent<Waypoints>()!);
+            }
         });
-        bool bothBraked = false;
+        bool allBraked = false;
 
-        for (int frame = 0; frame < 60 * 20; frame++)
+        for (int frame = 0; frame < 60 * 30; frame++)
         {
             world.Step();
-            bothBraked |= northbound!.Braking && eastbound!.Braking;
+            allBraked |= cars.All(c => c.Braking);
         }
 
-        Assert.True(bothBraked, "the cars never met at the crossing");
-        Assert.True(northbound!.Transform.Position.Z > 30f, $"northbound car stuck at {northbound.Transform.Position}");
-        Assert.True(eastbound!.Transform.Position.X > 30f, $"eastbound car stuck at {eastbound.Transform.Position}");
+        Assert.True(allBraked, "the cars never met at the crossing");
+        for (int i = 0; i < sides; i++)
+        {
+            float along = Vector3.Dot(cars[i].Transform.Position, headings[i]);
+            Assert.True(along > 30f, $"car {i} stuck at {cars[i].Transform.Position}");
+        }
     }
 
     /// <summary>
