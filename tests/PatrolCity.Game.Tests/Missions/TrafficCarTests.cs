@@ -68,7 +68,8 @@ public sealed class TrafficCarTests
             fast = TrafficCars.Spawn(scene, TrafficCarKind.Taxi, route, 0).GetComponent<Waypoints>();
             fast!.speed = 14f;
         });
-        bool slowBraked = false, fastBraked = false;
+        bool slowBraked = false, fastBraked = false, lampsShowedIt = false;
+        var lamp = (Waypoints car) => car.Transform.Find("Tail Lamps")!.GameObject.GetComponent<PatrolCity.Engine.Rendering.MeshRenderer>()!.Material!.GetFloat("_Intensity");
         float closest = float.MaxValue;
 
         for (int frame = 0; frame < 60 * 30; frame++)
@@ -76,11 +77,13 @@ public sealed class TrafficCarTests
             world.Step();
             slowBraked |= slow!.Braking;
             fastBraked |= fast!.Braking;
+            if (fast.Braking) lampsShowedIt |= lamp(fast) == TrafficBrakeLamps.Braking && lamp(slow) == TrafficBrakeLamps.Driving;
             closest = MathF.Min(closest, slow.Transform.Position.Z - fast!.Transform.Position.Z);
         }
 
         Assert.False(slowBraked, "the car ahead braked for the car behind it");
         Assert.True(fastBraked, "the car behind never braked for the one ahead");
+        Assert.True(lampsShowedIt, "the braking car's tail lamps did not light up");
         // Car lengths are 4.9 and 4.5 m: the centres stay further apart than that.
         Assert.True(closest > 4.8f, $"the cars came within {closest:F2} m of each other");
     }

@@ -13,7 +13,8 @@ namespace PatrolCity.Game.Scenes.Cars;
 /// </summary>
 /// <remarks>
 /// Objects of a traffic car: the root (tag "BotCar": body, hull and cabin colliders, driver); "Body" (painted),
-/// "Detail" (glass, wheels, bumpers), "Lamps" (head and tail lamps that glow); "Sensor" (a trigger box as wide as
+/// "Detail" (glass, wheels, bumpers), "Lamps" (headlamps that glow), "Tail Lamps" (brighter while the car brakes
+/// or stands); "Sensor" (a trigger box as wide as
 /// the car, from the nose forward, long enough to stop from top speed).
 /// </remarks>
 public static class TrafficCars
@@ -93,6 +94,9 @@ public static class TrafficCars
         Renderer(scene, "Body", t, model.Paint, new Material(kind + " paint", livery));
         Renderer(scene, "Detail", t, model.Detail, new Material(kind + " detail", Color.White));
         Renderer(scene, "Lamps", t, model.Lamps, new Material(kind + " lamps", Color.White) { Emission = new Color(0.9f, 0.8f, 0.7f), Unlit = true });
+        var tail = new Material(kind + " tail lamps", new Color(0.5f, 0.05f, 0.04f)) { Emission = TailLamp };
+        tail.SetFloat("_Intensity", TrafficBrakeLamps.Driving);
+        Renderer(scene, "Tail Lamps", t, model.TailLamps, tail);
 
         var body = root.AddComponent<Rigidbody>();
         body.IsKinematic = true;
@@ -115,6 +119,10 @@ public static class TrafficCars
         sensor.Size = new Vector3(s.Width, 1.4f, reach);
         sensor.Center = new Vector3(0f, 0.9f, s.Length / 2f + 0.15f + reach / 2f);
         driver.sensor = sensor;
+
+        var brakeLamps = root.AddComponent<TrafficBrakeLamps>();
+        brakeLamps.driver = driver;
+        brakeLamps.lamps = tail;
         return root;
     }
 
@@ -125,6 +133,7 @@ public static class TrafficCars
         var paint = new MeshBuilder();
         var detail = new MeshBuilder();
         var lamps = new MeshBuilder();
+        var tailLamps = new MeshBuilder();
 
         // Lower body with a bonnet that drops a little toward the nose.
         Span<Vector3> c = stackalloc Vector3[8];
@@ -178,10 +187,10 @@ public static class TrafficCars
         for (int sx = -1; sx <= 1; sx += 2)
         {
             lamps.Box(new Vector3(sx * (hw - 0.28f), lampY - 0.04f, hl + 0.01f), new Vector3(0.36f, 0.14f, 0.04f), HeadLamp);
-            lamps.Box(new Vector3(sx * (hw - 0.22f), lampY, -hl - 0.01f), new Vector3(0.3f, 0.14f, 0.04f), TailLamp);
+            tailLamps.Box(new Vector3(sx * (hw - 0.22f), lampY, -hl - 0.01f), new Vector3(0.3f, 0.14f, 0.04f), Color.White);
         }
 
-        return new Model(paint.Build(kind + "Paint"), detail.Build(kind + "Detail"), lamps.Build(kind + "Lamps"));
+        return new Model(paint.Build(kind + "Paint"), detail.Build(kind + "Detail"), lamps.Build(kind + "Lamps"), tailLamps.Build(kind + "TailLamps"));
     }
 
     private static GameObject Renderer(Scene scene, string name, Transform parent, Mesh mesh, Material material)
@@ -195,5 +204,5 @@ public static class TrafficCars
 
     private readonly record struct Shape(float Length, float Width, float Sill, float Belt, float Roof, float CabinRear, float CabinFront, float ScreenSlope, float WheelRadius, float TopSpeed);
 
-    private sealed record Model(Mesh Paint, Mesh Detail, Mesh Lamps);
+    private sealed record Model(Mesh Paint, Mesh Detail, Mesh Lamps, Mesh TailLamps);
 }
