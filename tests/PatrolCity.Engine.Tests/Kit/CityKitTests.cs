@@ -62,4 +62,30 @@ public sealed class CityKitTests
         Assert.Contains("no camera named 'Camera-4-Orbit'", log.ToString(), StringComparison.Ordinal);
         Assert.Equal(0, runtime.FaultCount);
     }
+
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 1500)]
+    public void ConfirmPanel_RunsTheActionOnlyOnYes(bool yes, int coinsLeft)
+    {
+        GameObject? question = null;
+        ConfirmPanel? confirm = null;
+        var world = new KitWorld(scene =>
+        {
+            question = scene.CreateObject("Question");
+            question.SetActive(false);
+            confirm = scene.CreateObject("Menu").AddComponent<ConfirmPanel>();
+            confirm.Panel = question;
+        }, save => save.SetInt("Coins", 1500));
+
+        confirm!.Ask(world.Saved.DeleteAll);
+        Assert.True(question!.ActiveSelf);
+        Assert.Equal(1500, world.Saved.GetInt("Coins"));
+        if (yes) confirm.Yes();
+        else confirm.No();
+        confirm.Yes(); // a second answer has nothing left to run
+
+        Assert.False(question.ActiveSelf);
+        Assert.Equal(coinsLeft, world.Saved.GetInt("Coins"));
+    }
 }
