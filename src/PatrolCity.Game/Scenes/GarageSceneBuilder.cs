@@ -9,6 +9,7 @@ using PatrolCity.Game.Audio;
 using PatrolCity.Game.Ads;
 using PatrolCity.Game.Garage;
 using PatrolCity.Game.Localisation;
+using PatrolCity.Game.SceneSetup;
 using PatrolCity.Game.Scenes.Cars;
 using PatrolCity.Game.State;
 using EngineAnimation = PatrolCity.Engine.Animation.Animation;
