@@ -11,8 +11,11 @@ namespace PatrolCity.Engine.Kit;
 public sealed class CoinWallet : Behaviour
 {
     private static readonly NumberFormatInfo Grouping = new() { NumberGroupSeparator = ",", NumberGroupSizes = [3] };
-    private int shown = int.MinValue;
     private int balance;
+    // What the label was last given, so the per-frame refresh rewrites it only when something changed.
+    private TextLabel? drawnLabel;
+    private string? drawnText;
+    private int drawnBalance;
 
     /// <summary>The saved key that holds the balance.</summary>
     public string BalanceKey = "Coins";
@@ -31,12 +34,15 @@ public sealed class CoinWallet : Behaviour
         SavedState.SetInt(BalanceKey, balance);
     }
 
-    /// <summary>Sets the label to the balance.</summary>
+    /// <summary>Sets the label to the balance, always, even when the label already seemed to show it.</summary>
     public void Redraw()
     {
-        if (Text == null || balance == shown) return;
-        shown = balance;
-        Text.Text = Format(balance);
+        if (Text == null) return;
+        var text = Format(balance);
+        Text.Text = text;
+        drawnLabel = Text;
+        drawnText = text;
+        drawnBalance = balance;
     }
 
     public override void Start() => Refresh();
@@ -49,6 +55,10 @@ public sealed class CoinWallet : Behaviour
     private void Refresh()
     {
         balance = SavedState.GetInt(BalanceKey);
-        Redraw();
+        // Every frame: format (and allocate) only when the balance, the label or its text has changed.
+        if (Text != null && (drawnLabel != Text || drawnBalance != balance || !ReferenceEquals(Text.Text, drawnText)))
+        {
+            Redraw();
+        }
     }
 }

@@ -44,9 +44,17 @@ public sealed class GarageShowroom : Behaviour
         if (Turntable != null) Turntable.Rotate(Vector3.UnitY, TurnSpeed * Time.DeltaTime, Space.World);
     }
 
-    public void NextCar() => Show((ShownIndex + 1) % Cars.Count);
+    public void NextCar()
+    {
+        if (Cars.Count == 0) return;
+        Show((ShownIndex + 1) % Cars.Count);
+    }
 
-    public void PreviousCar() => Show((ShownIndex - 1 + Cars.Count) % Cars.Count);
+    public void PreviousCar()
+    {
+        if (Cars.Count == 0) return;
+        Show((ShownIndex - 1 + Cars.Count) % Cars.Count);
+    }
 
     private void Show(int index)
     {

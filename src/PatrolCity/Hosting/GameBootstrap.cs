@@ -53,8 +53,8 @@ internal sealed class GameBootstrap : IDisposable
     /// <summary>The SQLite store in the save folder, with recovery from a damaged file or an unwritable folder.</summary>
     public static ISavedState OpenOnDisk(string? saveDir, GameLog log) => SavedStateStore.Open(saveDir, log);
 
-    /// <summary>A store that lives as long as the process; keeps nothing on disk.</summary>
-    public static ISavedState OpenInMemory(string? saveDir, GameLog log) => new TransientSavedState();
+    /// <summary>The engine's in-memory store, with the same reads and writes as the SQLite one; keeps nothing on disk.</summary>
+    public static ISavedState OpenInMemory(string? saveDir, GameLog log) => new MemorySavedState();
 
     public void Dispose()
     {
@@ -62,18 +62,5 @@ internal sealed class GameBootstrap : IDisposable
         disposed = true;
         // The SQLite store checkpoints its journal when disposed.
         (SavedState as IDisposable)?.Dispose();
-    }
-
-    private sealed class TransientSavedState : ISavedState
-    {
-        private readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
-
-        public int GetInt(string key) => values.TryGetValue(key, out int v) ? v : 0;
-
-        public void SetInt(string key, int value) => values[key] = value;
-
-        public void DeleteAll() => values.Clear();
-
-        public IReadOnlyList<KeyValuePair<string, int>> Snapshot() => values.ToList();
     }
 }
