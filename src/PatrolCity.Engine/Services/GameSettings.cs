@@ -40,4 +40,20 @@ public sealed record GameSettings(AdSettings Ads, LinkSettings Links, string Coi
     /// file, line and field; an unknown field is warned about and ignored; a field left out takes its default silently.
     /// </summary>
     public static GameSettings Load(string path, GameLog log) => GameSettingsReader.Read(path, log);
+
+    /// <summary>The largest settings file <see cref="Load"/> reads (1 MB); a longer one gives <see cref="Default"/>.</summary>
+    public const int MaxFileBytes = GameSettingsReader.MaxFileBytes;
+
+    /// <summary>True when <paramref name="path"/> holds more than <see cref="MaxFileBytes"/>; false also when it cannot be read.</summary>
+    public static bool IsTooLarge(string path)
+    {
+        try
+        {
+            return !BoundedFile.TryReadAllBytes(path, MaxFileBytes, out _);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return false;
+        }
+    }
 }

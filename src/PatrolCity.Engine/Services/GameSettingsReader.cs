@@ -8,6 +8,13 @@ internal sealed class GameSettingsReader
 {
     private const string LinkRule = "must be an absolute http or https address without spaces or shell characters";
     private const string TextRule = "must be a non-empty text";
+    private const string Utf8Rule = "is not valid UTF-8 text";
+
+    /// <summary>The largest settings file read; anything longer is refused whole.</summary>
+    public const int MaxFileBytes = BoundedFile.Megabyte;
+
+    // Unknown fields named in the one summary line; the rest are counted.
+    private const int UnknownNamed = 5;
 
     private static readonly JsonDocumentOptions DocumentOptions = new()
     {
@@ -24,6 +31,8 @@ internal sealed class GameSettingsReader
     private readonly string file;
     private readonly GameLog log;
     private readonly JsonLineMap lines;
+    private readonly List<string> unknown = [];
+    private int unknownCount;
 
     private GameSettingsReader(string file, GameLog log, JsonLineMap lines)
     {
@@ -38,7 +47,11 @@ internal sealed class GameSettingsReader
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            if (!BoundedFile.TryReadAllBytes(path, MaxFileBytes, out bytes))
+            {
+                log.Error($"settings: {path} is larger than {MaxFileBytes / BoundedFile.Megabyte} MB; using the built-in settings");
+                return GameSettings.Default;
+            }
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -79,7 +92,9 @@ internal sealed class GameSettingsReader
             }
 
             var reader = new GameSettingsReader(path, log, JsonLineMap.Build(json.Span, ReaderOptions));
-            return reader.Settings(document.RootElement);
+            var settings = reader.Settings(document.RootElement);
+            reader.ReportUnknown();
+            return settings;
         }
     }
 
@@ -132,15 +147,7 @@ internal sealed class GameSettingsReader
         foreach (var entry in list.EnumerateArray())
         {
             var entryPath = $"{path}[{i}]";
-            if (entry.ValueKind == JsonValueKind.String && entry.GetString() is { } url && OutsideLinks.IsOpenable(url))
-            {
-                titles[i] = url;
-            }
-            else
-            {
-                Invalid(entryPath, LinkRule, defaults[i]);
-                titles[i] = defaults[i];
-            }
+            titles[i] = ValidText(entry, entryPath, defaults[i], OutsideLinks.IsOpenable, LinkRule);
 
             i++;
         }
@@ -176,12 +183,32 @@ internal sealed class GameSettingsReader
             return fallback;
         }
 
-        if (value.ValueKind == JsonValueKind.String && value.GetString() is { } text && valid(text))
+        return ValidText(value, Join(parentPath, name), fallback, valid, rule);
+    }
+
+    private string ValidText(JsonElement value, string path, string fallback, Func<string, bool> valid, string rule)
+    {
+        if (value.ValueKind == JsonValueKind.String)
         {
-            return text;
+            // A string with a byte that is not UTF-8 parses, but reading it throws.
+            string? text;
+            try
+            {
+                text = value.GetString();
+            }
+            catch (InvalidOperationException)
+            {
+                Invalid(path, Utf8Rule, fallback);
+                return fallback;
+            }
+
+            if (text is not null && valid(text))
+            {
+                return text;
+            }
         }
 
-        Invalid(Join(parentPath, name), rule, fallback);
+        Invalid(path, rule, fallback);
         return fallback;
     }
 
@@ -238,14 +265,35 @@ internal sealed class GameSettingsReader
 
     private void WarnUnknown(JsonElement group, string path, string[] known)
     {
+        var index = -1;
         foreach (var member in group.EnumerateObject())
         {
-            if (Array.IndexOf(known, member.Name) < 0)
+            index++;
+            if (known.Any(member.NameEquals))
             {
-                var memberPath = Join(path, member.Name);
-                log.Warn($"settings: {file} line {lines.LineOf(memberPath)}: unknown field \"{memberPath}\" is ignored");
+                continue;
+            }
+
+            // Only the first few are named, so a flood of fields costs neither lines nor time.
+            unknownCount++;
+            if (unknown.Count < UnknownNamed)
+            {
+                var memberPath = Join(path, lines.MemberName(path, index));
+                unknown.Add($"\"{memberPath}\" (line {lines.LineOf(memberPath)})");
             }
         }
+    }
+
+    private void ReportUnknown()
+    {
+        if (unknownCount == 0)
+        {
+            return;
+        }
+
+        var more = unknownCount > unknown.Count ? $" and {unknownCount - unknown.Count} more" : "";
+        var fields = unknownCount == 1 ? "1 unknown field is" : $"{unknownCount} unknown fields are";
+        log.Warn($"settings: {file}: {fields} ignored: {string.Join(", ", unknown)}{more}");
     }
 
     private void Invalid(string path, string rule, string fallback) =>

@@ -135,7 +135,7 @@ public sealed class GameSettingsTests
     }
 
     [Fact]
-    public void Load_UnknownFields_AreWarnedAboutAndIgnored()
+    public void Load_UnknownFields_AreIgnored_WithOneLineNamingThem()
     {
         using var folder = new TempFolder();
         var path = folder.File("settings.json");
@@ -147,11 +147,8 @@ public sealed class GameSettingsTests
 
         Assert.Equal(Custom, GameSettings.Load(path, log));
         Assert.Equal(
-            [
-                $"warn: settings: {path} line {LineOf(text, "\"theme\"")}: unknown field \"theme\" is ignored",
-                $"warn: settings: {path} line {LineOf(text, "\"volume\"")}: unknown field \"ads.houseAds.volume\" is ignored",
-            ],
-            log.Lines);
+            $"warn: settings: {path}: 2 unknown fields are ignored: \"theme\" (line {LineOf(text, "\"theme\"")}), \"ads.houseAds.volume\" (line {LineOf(text, "\"volume\"")})",
+            Assert.Single(log.Lines));
     }
 
     [Fact]
