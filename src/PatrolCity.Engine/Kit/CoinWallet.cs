@@ -45,8 +45,10 @@ public sealed class CoinWallet : Behaviour
         drawnBalance = balance;
     }
 
+    /// <summary>Reads the balance and draws it, before the first frame.</summary>
     public override void Start() => Refresh();
 
+    /// <summary>Every frame: reads the balance again, so a credit written anywhere shows within one frame.</summary>
     public override void Update() => Refresh();
 
     /// <summary>Decimal digits grouped by thousands with commas: 0 → "0", 1500 → "1,500", -2000 → "-2,000".</summary>

@@ -13,8 +13,10 @@ public sealed record LinkSettings(
     string Developer,
     IReadOnlyList<string> OtherTitles)
 {
+    /// <summary>How many store pages of other titles the settings hold.</summary>
     public const int OtherTitleCount = 10;
 
+    /// <summary>True when every link is equal, the list compared entry by entry (ordinal).</summary>
     public bool Equals(LinkSettings? other) =>
         other is not null
         && PromotedGame == other.PromotedGame
@@ -24,6 +26,7 @@ public sealed record LinkSettings(
         && Developer == other.Developer
         && OtherTitles.SequenceEqual(other.OtherTitles, StringComparer.Ordinal);
 
+    /// <summary>A hash over every link, consistent with <see cref="Equals(LinkSettings)"/>.</summary>
     public override int GetHashCode()
     {
         var hash = HashCode.Combine(PromotedGame, ParkingGame, RateUs, Instagram, Developer);

@@ -20,6 +20,7 @@ public sealed class MemorySavedState : ISavedState
         values = new Dictionary<string, int>(initial, StringComparer.Ordinal);
     }
 
+    /// <inheritdoc/>
     public int GetInt(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -38,7 +39,9 @@ public sealed class MemorySavedState : ISavedState
         values[key] = value;
     }
 
+    /// <inheritdoc/>
     public void DeleteAll() => values.Clear();
 
+    /// <inheritdoc/>
     public IReadOnlyList<KeyValuePair<string, int>> Snapshot() => SavedStateSnapshot.Of(values);
 }

@@ -235,12 +235,14 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
         DefaultTimeout = 1,
     }.ToString());
 
+    /// <inheritdoc/>
     public int GetInt(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         return values.GetValueOrDefault(key);
     }
 
+    /// <inheritdoc/>
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -255,6 +257,7 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
         Flush();
     }
 
+    /// <inheritdoc/>
     public void DeleteAll()
     {
         values.Clear();
@@ -263,6 +266,7 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
         Flush();
     }
 
+    /// <inheritdoc/>
     public IReadOnlyList<KeyValuePair<string, int>> Snapshot() => SavedStateSnapshot.Of(values);
 
     /// <summary>

@@ -52,6 +52,7 @@ internal sealed class ScriptHarness : IDisposable
     {
         Host.Dispose();
         Game.Dispose();
+        log.Dispose();
         Directory.Delete(saveDir, recursive: true);
     }
 }
