@@ -31,37 +31,41 @@ internal sealed class GameSettingsReader
     private readonly string file;
     private readonly GameLog log;
     private readonly JsonLineMap lines;
+    private readonly IReadOnlyList<LinkSpec> linkSpecs;
     private readonly List<string> unknown = [];
     private int unknownCount;
 
-    private GameSettingsReader(string file, GameLog log, JsonLineMap lines)
+    private GameSettingsReader(string file, GameLog log, JsonLineMap lines, IReadOnlyList<LinkSpec> linkSpecs)
     {
         this.file = file;
         this.log = log;
         this.lines = lines;
+        this.linkSpecs = linkSpecs;
     }
 
-    public static GameSettings Read(string path, GameLog log)
+    public static GameSettings Read(string path, GameLog log, IReadOnlyList<LinkSpec> links)
     {
         ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(links);
+        var defaults = GameSettings.DefaultWith(links);
         byte[] bytes;
         try
         {
             if (!BoundedFile.TryReadAllBytes(path, MaxFileBytes, out bytes))
             {
                 log.Error($"settings: {path} is larger than {MaxFileBytes / BoundedFile.Megabyte} MB; using the built-in settings");
-                return GameSettings.Default;
+                return defaults;
             }
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             log.Warn($"settings: {path} not found; using the built-in settings");
-            return GameSettings.Default;
+            return defaults;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             log.Error($"settings: cannot read {path} ({e.Message}); using the built-in settings");
-            return GameSettings.Default;
+            return defaults;
         }
 
         ReadOnlyMemory<byte> json = bytes;
@@ -80,7 +84,7 @@ internal sealed class GameSettingsReader
             var line = (e.LineNumber ?? 0) + 1;
             var position = (e.BytePositionInLine ?? 0) + 1;
             log.Error($"settings: {path} is not valid JSON at line {line}, position {position} ({Reason(e)}); using the built-in settings");
-            return GameSettings.Default;
+            return defaults;
         }
 
         using (document)
@@ -88,24 +92,22 @@ internal sealed class GameSettingsReader
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 log.Error($"settings: {path} must hold one JSON object, not {Kind(document.RootElement)}; using the built-in settings");
-                return GameSettings.Default;
+                return defaults;
             }
 
-            var reader = new GameSettingsReader(path, log, JsonLineMap.Build(json.Span, ReaderOptions));
-            var settings = reader.Settings(document.RootElement);
+            var reader = new GameSettingsReader(path, log, JsonLineMap.Build(json.Span, ReaderOptions), links);
+            var settings = reader.Settings(document.RootElement, defaults);
             reader.ReportUnknown();
             return settings;
         }
     }
 
-    private GameSettings Settings(JsonElement root)
+    private GameSettings Settings(JsonElement root, GameSettings defaults)
     {
-        var defaults = GameSettings.Default;
-        WarnUnknown(root, "", ["ads", "links", "coinsKey"]);
+        WarnUnknown(root, "", ["ads", "links"]);
         return new GameSettings(
             Ads(Group(root, "", "ads", ["interstitialUnitId", "bannerUnitId", "rewardedUnitId", "houseAds"]), defaults.Ads),
-            Links(Group(root, "", "links", ["promotedGame", "parkingGame", "rateUs", "instagram", "developer", "otherTitles"]), defaults.Links),
-            Text(root, "", "coinsKey", defaults.CoinsKey, static s => s.Length > 0, TextRule));
+            Links(Group(root, "", "links", [.. linkSpecs.Select(l => l.Name)])));
     }
 
     private AdSettings Ads(JsonElement? ads, AdSettings defaults) => new(
@@ -120,39 +122,44 @@ internal sealed class GameSettingsReader
         Flag(house, "ads.houseAds", "fail", defaults.Fail),
         Number(house, "ads.houseAds", "rewardedVideoSeconds", defaults.RewardedVideoSeconds, static v => v > 0, "must be a number of seconds above 0"));
 
-    private LinkSettings Links(JsonElement? links, LinkSettings defaults) => new(
-        Text(links, "links", "promotedGame", defaults.PromotedGame, OutsideLinks.IsOpenable, LinkRule),
-        Text(links, "links", "parkingGame", defaults.ParkingGame, OutsideLinks.IsOpenable, LinkRule),
-        Text(links, "links", "rateUs", defaults.RateUs, OutsideLinks.IsOpenable, LinkRule),
-        Text(links, "links", "instagram", defaults.Instagram, OutsideLinks.IsOpenable, LinkRule),
-        Text(links, "links", "developer", defaults.Developer, OutsideLinks.IsOpenable, LinkRule),
-        OtherTitles(links, defaults.OtherTitles));
-
-    private IReadOnlyList<string> OtherTitles(JsonElement? links, IReadOnlyList<string> defaults)
+    private LinkTable Links(JsonElement? links)
     {
-        const string path = "links.otherTitles";
-        if (links is not { } parent || !parent.TryGetProperty("otherTitles", out var list))
+        var table = new List<KeyValuePair<string, IReadOnlyList<string>>>(linkSpecs.Count);
+        foreach (var spec in linkSpecs)
+        {
+            IReadOnlyList<string> addresses = spec.IsList
+                ? AddressList(links, spec)
+                : [Text(links, "links", spec.Name, spec.Defaults[0], OutsideLinks.IsOpenable, LinkRule)];
+            table.Add(KeyValuePair.Create(spec.Name, addresses));
+        }
+
+        return new LinkTable(table);
+    }
+
+    private IReadOnlyList<string> AddressList(JsonElement? links, LinkSpec spec)
+    {
+        var path = "links." + spec.Name;
+        var defaults = spec.Defaults;
+        if (links is not { } parent || !parent.TryGetProperty(spec.Name, out var list))
         {
             return defaults;
         }
 
-        if (list.ValueKind != JsonValueKind.Array || list.GetArrayLength() != LinkSettings.OtherTitleCount)
+        if (list.ValueKind != JsonValueKind.Array || list.GetArrayLength() != defaults.Count)
         {
-            Invalid(path, $"must be a list of exactly {LinkSettings.OtherTitleCount} addresses", "list");
+            Invalid(path, $"must be a list of exactly {defaults.Count} addresses", "list");
             return defaults;
         }
 
-        var titles = new string[LinkSettings.OtherTitleCount];
+        var addresses = new string[defaults.Count];
         var i = 0;
         foreach (var entry in list.EnumerateArray())
         {
-            var entryPath = $"{path}[{i}]";
-            titles[i] = ValidText(entry, entryPath, defaults[i], OutsideLinks.IsOpenable, LinkRule);
-
+            addresses[i] = ValidText(entry, $"{path}[{i}]", defaults[i], OutsideLinks.IsOpenable, LinkRule);
             i++;
         }
 
-        return titles;
+        return addresses;
     }
 
     private double Fill(JsonElement? house, double fallback)

@@ -1,6 +1,7 @@
 using PatrolCity.Engine.Core;
 using PatrolCity.Engine.Services;
 using PatrolCity.Engine.Storage;
+using PatrolCity.Game;
 using PatrolCity.Game.Scenes;
 
 namespace PatrolCity.Hosting;
@@ -29,7 +30,7 @@ internal sealed class GameBootstrap : IDisposable
         SettingsFile = settingsFile;
         Log = new GameLog(logOutput);
         SavedState = (openSavedState ?? OpenOnDisk)(saveDir, Log);
-        Settings = GameSettings.Load(settingsFile ?? ShippedSettingsFile, Log);
+        Settings = GameSettings.Load(settingsFile ?? ShippedSettingsFile, Log, LinkSettings.Specs);
         Runtime = new GameRuntime(SavedState, Log, headless) { Settings = Settings };
         GameScenes.RegisterAll(Runtime.Scenes);
         Runtime.Scenes.LoadNow(GameScenes.First);

@@ -9,9 +9,15 @@ public sealed class SettingsRegressionTests
 {
     private const byte Invalid = 0xFF;
 
+    private static readonly IReadOnlyList<LinkSpec> Links =
+    [
+        LinkSpec.One("rateUs", "https://example.com/rate"),
+        LinkSpec.List("otherTitles", [.. Enumerable.Range(0, 10).Select(i => $"https://example.com/default{i}")]),
+    ];
+
     // "@" marks where the invalid byte goes.
     [Theory]
-    [InlineData("{\n  \"coinsKey\": \"Wal@let\"\n}", 2, "coinsKey")]
+    [InlineData("{\n  \"ads\": {\n    \"interstitialUnitId\": \"Wal@let\"\n  }\n}", 3, "ads.interstitialUnitId")]
     [InlineData("{\n  \"ads\": {\n    \"bannerUnitId\": \"b@\"\n  }\n}", 3, "ads.bannerUnitId")]
     [InlineData("{\n  \"links\": {\n    \"rateUs\": \"https://example.org/@\"\n  }\n}", 3, "links.rateUs")]
     public void InvalidUtf8InAText_GivesItsDefault_AndNamesFileLineAndField(string template, int line, string field)
@@ -21,9 +27,9 @@ public sealed class SettingsRegressionTests
         File.WriteAllBytes(path, WithInvalidByte(template));
         var log = new GameLog(TextWriter.Null);
 
-        var settings = GameSettings.Load(path, log);
+        var settings = GameSettings.Load(path, log, Links);
 
-        Assert.Equal(GameSettings.Default, settings);
+        Assert.Equal(GameSettings.DefaultWith(Links), settings);
         Assert.StartsWith($"error: settings: {path} line {line}: \"{field}\" is not valid UTF-8 text; using the default ", Assert.Single(log.Lines), StringComparison.Ordinal);
     }
 
@@ -36,10 +42,11 @@ public sealed class SettingsRegressionTests
         File.WriteAllBytes(path, WithInvalidByte("{\n\"links\": {\n\"otherTitles\": [\n" + titles + "\n]\n}\n}"));
         var log = new GameLog(TextWriter.Null);
 
-        var settings = GameSettings.Load(path, log);
+        var settings = GameSettings.Load(path, log, Links);
 
-        Assert.Equal(GameSettings.Default.Links.OtherTitles[4], settings.Links.OtherTitles[4]);
-        Assert.Equal("https://example.org/t5", settings.Links.OtherTitles[5]);
+        var read = settings.NamedLinks.Get("otherTitles")!;
+        Assert.Equal("https://example.com/default4", read[4]);
+        Assert.Equal("https://example.org/t5", read[5]);
         Assert.StartsWith($"error: settings: {path} line 8: \"links.otherTitles[4]\" is not valid UTF-8 text", Assert.Single(log.Lines), StringComparison.Ordinal);
     }
 
@@ -48,12 +55,12 @@ public sealed class SettingsRegressionTests
     {
         using var folder = new TempFolder();
         var path = folder.File("settings.json");
-        File.WriteAllBytes(path, WithInvalidByte("{\n  \"coinsKey\": \"Wallet\",\n  \"th@eme\": 1\n}"));
+        File.WriteAllBytes(path, WithInvalidByte("{\n  \"ads\": { \"bannerUnitId\": \"ban-2\" },\n  \"th@eme\": 1\n}"));
         var log = new GameLog(TextWriter.Null);
 
         var settings = GameSettings.Load(path, log);
 
-        Assert.Equal("Wallet", settings.CoinsKey);
+        Assert.Equal("ban-2", settings.Ads.BannerUnitId);
         Assert.Equal($"warn: settings: {path}: 1 unknown field is ignored: \"th\uFFFDeme\" (line 3)", Assert.Single(log.Lines));
     }
 
@@ -63,12 +70,12 @@ public sealed class SettingsRegressionTests
         using var folder = new TempFolder();
         var path = folder.File("settings.json");
         var fields = string.Join(",\n", Enumerable.Range(0, 10_000).Select(i => $"  \"extra{i}\": {i}"));
-        File.WriteAllText(path, "{\n  \"coinsKey\": \"Wallet\",\n" + fields + "\n}");
+        File.WriteAllText(path, "{\n  \"ads\": { \"bannerUnitId\": \"ban-2\" },\n" + fields + "\n}");
         var log = new GameLog(TextWriter.Null);
 
         var settings = GameSettings.Load(path, log);
 
-        Assert.Equal("Wallet", settings.CoinsKey);
+        Assert.Equal("ban-2", settings.Ads.BannerUnitId);
         Assert.Equal(
             $"warn: settings: {path}: 10000 unknown fields are ignored: \"extra0\" (line 3), \"extra1\" (line 4), \"extra2\" (line 5), \"extra3\" (line 6), \"extra4\" (line 7) and 9995 more",
             Assert.Single(log.Lines));
@@ -79,7 +86,7 @@ public sealed class SettingsRegressionTests
     {
         using var folder = new TempFolder();
         var path = folder.File("settings.json");
-        File.WriteAllText(path, "{ \"coinsKey\": \"Wallet\" }" + new string(' ', BoundedFile.Megabyte));
+        File.WriteAllText(path, "{ \"ads\": { \"bannerUnitId\": \"ban-2\" } }" + new string(' ', BoundedFile.Megabyte));
         var log = new GameLog(TextWriter.Null);
 
         Assert.Same(GameSettings.Default, GameSettings.Load(path, log));
