@@ -23,7 +23,7 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
     public const int ApplicationId = 0x50435356;
 
     /// <summary>How long a write waits for another program's lock before it is kept in memory instead.</summary>
-    public const int BusyTimeoutMilliseconds = 5;
+    public const int BusyTimeoutMilliseconds = 1;
 
     // What Dispose waits in all for a lock to go before it reports what stays unsaved.
     private const int ExitRetryMilliseconds = 500;
