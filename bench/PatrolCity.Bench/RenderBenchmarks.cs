@@ -15,7 +15,7 @@ namespace PatrolCity.Bench;
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 3, iterationCount: 10)]
-public class RenderBenchmarks
+public class RenderBenchmarks : IDisposable
 {
     private DesktopHost? host;
 
@@ -38,7 +38,14 @@ public class RenderBenchmarks
     public void StreetFrame() => host!.RunFrame(1f / 60f, scripted: true);
 
     [GlobalCleanup]
-    public void Cleanup() => host?.Dispose();
+    public void Cleanup() => Dispose();
+
+    public void Dispose()
+    {
+        host?.Dispose();
+        host = null;
+        GC.SuppressFinalize(this);
+    }
 
     private sealed class NoSaves : ISavedState
     {

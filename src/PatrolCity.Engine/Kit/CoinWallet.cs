@@ -11,8 +11,11 @@ namespace PatrolCity.Engine.Kit;
 public sealed class CoinWallet : Behaviour
 {
     private static readonly NumberFormatInfo Grouping = new() { NumberGroupSeparator = ",", NumberGroupSizes = [3] };
-    private int shown = int.MinValue;
     private int balance;
+    // What the label was last given, so the per-frame refresh rewrites it only when something changed.
+    private TextLabel? drawnLabel;
+    private string? drawnText;
+    private int drawnBalance;
 
     /// <summary>The saved key that holds the balance.</summary>
     public string BalanceKey = "Coins";
@@ -31,16 +34,21 @@ public sealed class CoinWallet : Behaviour
         SavedState.SetInt(BalanceKey, balance);
     }
 
-    /// <summary>Sets the label to the balance.</summary>
+    /// <summary>Sets the label to the balance, always, even when the label already seemed to show it.</summary>
     public void Redraw()
     {
-        if (Text == null || balance == shown) return;
-        shown = balance;
-        Text.Text = Format(balance);
+        if (Text == null) return;
+        var text = Format(balance);
+        Text.Text = text;
+        drawnLabel = Text;
+        drawnText = text;
+        drawnBalance = balance;
     }
 
+    /// <summary>Reads the balance and draws it, before the first frame.</summary>
     public override void Start() => Refresh();
 
+    /// <summary>Every frame: reads the balance again, so a credit written anywhere shows within one frame.</summary>
     public override void Update() => Refresh();
 
     /// <summary>Decimal digits grouped by thousands with commas: 0 → "0", 1500 → "1,500", -2000 → "-2,000".</summary>
@@ -49,6 +57,10 @@ public sealed class CoinWallet : Behaviour
     private void Refresh()
     {
         balance = SavedState.GetInt(BalanceKey);
-        Redraw();
+        // Every frame: format (and allocate) only when the balance, the label or its text has changed.
+        if (Text != null && (drawnLabel != Text || drawnBalance != balance || !ReferenceEquals(Text.Text, drawnText)))
+        {
+            Redraw();
+        }
     }
 }

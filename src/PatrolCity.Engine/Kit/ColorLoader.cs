@@ -9,11 +9,13 @@ namespace PatrolCity.Engine.Kit;
 /// </summary>
 public sealed class ColorLoader : Behaviour
 {
+    /// <summary>Paint entries a car can take: 0, 1 and 2.</summary>
     public const int PaintCount = 3;
 
     /// <summary>The car's index in the garage's car list.</summary>
     public int CarIndex;
 
+    /// <summary>The saved key's prefix; the car's index follows in plain decimal digits.</summary>
     public string KeyPrefix = "CarColor";
 
     /// <summary>The paints the garage offers for this car, entries 0..2.</summary>
@@ -22,6 +24,7 @@ public sealed class ColorLoader : Behaviour
     /// <summary>The materials that carry the paint; owned by this car's copy.</summary>
     public List<Material> BodyMaterials = [];
 
+    /// <summary>Paints the car from its saved key as soon as the copy exists.</summary>
     public override void Awake() => Paint(SavedState.GetInt(KeyPrefix + CarIndex.ToString(System.Globalization.CultureInfo.InvariantCulture)));
 
     /// <summary>Gives the body materials paint <paramref name="index"/>; an index outside 0..2 or the list changes nothing.</summary>

@@ -20,6 +20,7 @@ public sealed class ConfirmPanel : Behaviour
         (Panel ?? GameObject).SetActive(true);
     }
 
+    /// <summary>Closes the panel and runs the action it was asked about.</summary>
     public void Yes()
     {
         var action = pending;
@@ -36,6 +37,7 @@ public sealed class ConfirmPanel : Behaviour
         }
     }
 
+    /// <summary>Closes the panel and forgets the action.</summary>
     public void No()
     {
         pending = null;

@@ -10,9 +10,12 @@ public sealed class ControlSelection : Behaviour
 {
     /// <summary>Steering wheel, arrow buttons and tilt, as the buttons pass them.</summary>
     public const int SteeringWheel = 0;
+    /// <summary>The arrow buttons.</summary>
     public const int Arrows = 1;
+    /// <summary>Tilt steering.</summary>
     public const int Tilt = 3;
 
+    /// <summary>The saved key that holds the chosen scheme.</summary>
     public string ControlKey = "ControlType";
 
     /// <summary>The chooser panel, closed after a choice; null leaves it open.</summary>

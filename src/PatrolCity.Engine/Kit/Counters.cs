@@ -3,6 +3,9 @@ namespace PatrolCity.Engine.Kit;
 /// <summary>Arithmetic for saved counters and balances: a sum past the 32-bit range stops at its limit instead of turning over.</summary>
 public static class Counters
 {
+    /// <summary>
+    /// <paramref name="value"/> + <paramref name="amount"/>, stopping at <see cref="int.MaxValue"/> or <see cref="int.MinValue"/>.
+    /// </summary>
     public static int Add(int value, int amount)
     {
         long sum = (long)value + amount;

@@ -12,11 +12,13 @@ namespace PatrolCity.Engine.Kit;
 /// </summary>
 public sealed class DragArea : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
+    /// <summary>The orbit camera the area looks for when none is given.</summary>
     public const string DefaultCameraName = "Camera-4-Orbit";
 
     /// <summary>The camera whose dragging this area switches; found by <see cref="CameraName"/> while unset.</summary>
     public IDragCamera? Target;
 
+    /// <summary>The name of the object whose drag camera is found at start.</summary>
     public string CameraName = DefaultCameraName;
 
     /// <summary>Whether holding the area also shows the view of the dragged camera.</summary>
@@ -25,6 +27,7 @@ public sealed class DragArea : Behaviour, IPointerDownHandler, IPointerUpHandler
     /// <summary>True between pointer down and up.</summary>
     public bool IsHeld { get; private set; }
 
+    /// <inheritdoc/>
     public override void Start() => Resolve();
 
     /// <summary>Allows or stops dragging of the target camera (the operation the scene's widgets call).</summary>
@@ -36,12 +39,14 @@ public sealed class DragArea : Behaviour, IPointerDownHandler, IPointerUpHandler
         if (SwitchView && Target is Component c && c.GetComponent<Camera>() is { } view) view.Enabled = value;
     }
 
+    /// <summary>Holding the area lets the camera be dragged.</summary>
     public void OnPointerDown(PointerEvent e)
     {
         IsHeld = true;
         SetDrag(true);
     }
 
+    /// <summary>Letting go stops the drag.</summary>
     public void OnPointerUp(PointerEvent e)
     {
         IsHeld = false;
@@ -49,6 +54,7 @@ public sealed class DragArea : Behaviour, IPointerDownHandler, IPointerUpHandler
     }
 
     // A hidden area lets go, so the orbit view does not stay on under a closed panel.
+    /// <inheritdoc/>
     public override void OnDisable()
     {
         if (!IsHeld) return;

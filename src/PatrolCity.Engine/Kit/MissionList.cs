@@ -35,6 +35,7 @@ public sealed class MissionList : Behaviour
     public int Unlocked { get; private set; }
 
     // Shown means updated: the list refreshes every frame it is on screen, so progress written elsewhere shows.
+    /// <inheritdoc/>
     public override void Update()
     {
         if (SavedState.GetInt(UnlockedKey) == 0) SavedState.SetInt(UnlockedKey, 1);

@@ -27,6 +27,7 @@ public sealed class StatisticsPanel : Behaviour
 
     private (int Total, int Passed, int Coins)? shown;
 
+    /// <inheritdoc/>
     public override void Update()
     {
         var now = (SavedState.GetInt(TotalKey), SavedState.GetInt(PassedKey), SavedState.GetInt(CoinsKey));

@@ -16,11 +16,13 @@ public sealed class VehicleLoader : Behaviour
     /// <summary>The saved key holding the chosen car index.</summary>
     public string CarIdKey = "CarID";
 
+    /// <summary>The tag of the player's car; a scene that already has one gets no second car.</summary>
     public string PlayerTag = "Player";
 
     /// <summary>The car this loader spawned, or null.</summary>
     public GameObject? Spawned { get; private set; }
 
+    /// <summary>Spawns the chosen car when the scene is built, before any start runs.</summary>
     public override void Awake()
     {
         if (FindWithTag(PlayerTag) != null) return;

@@ -32,10 +32,13 @@ public sealed class GameLog
         }
     }
 
+    /// <summary>Writes "info: " and the message as one line.</summary>
     public void Info(string message) => Write("info: ", message);
 
+    /// <summary>Writes "warn: " and the message as one line.</summary>
     public void Warn(string message) => Write("warn: ", message);
 
+    /// <summary>Writes "error: " and the message as one line.</summary>
     public void Error(string message) => Write("error: ", message);
 
     private void Write(string prefix, string message)

@@ -9,6 +9,13 @@ internal sealed class GameSettingsReader
     private const string LinkRule = "must be an absolute http or https address without spaces or shell characters";
     private const string TextRule = "must be a non-empty text";
     private const string UnitIdRule = "must be a text (empty for no ads of that kind)";
+    private const string Utf8Rule = "is not valid UTF-8 text";
+
+    /// <summary>The largest settings file read; anything longer is refused whole.</summary>
+    public const int MaxFileBytes = BoundedFile.Megabyte;
+
+    // Unknown fields named in the one summary line; the rest are counted.
+    private const int UnknownNamed = 5;
 
     private static readonly JsonDocumentOptions DocumentOptions = new()
     {
@@ -25,31 +32,41 @@ internal sealed class GameSettingsReader
     private readonly string file;
     private readonly GameLog log;
     private readonly JsonLineMap lines;
+    private readonly IReadOnlyList<LinkSpec> linkSpecs;
+    private readonly List<string> unknown = [];
+    private int unknownCount;
 
-    private GameSettingsReader(string file, GameLog log, JsonLineMap lines)
+    private GameSettingsReader(string file, GameLog log, JsonLineMap lines, IReadOnlyList<LinkSpec> linkSpecs)
     {
         this.file = file;
         this.log = log;
         this.lines = lines;
+        this.linkSpecs = linkSpecs;
     }
 
-    public static GameSettings Read(string path, GameLog log)
+    public static GameSettings Read(string path, GameLog log, IReadOnlyList<LinkSpec> links)
     {
         ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(links);
+        var defaults = GameSettings.DefaultWith(links);
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            if (!BoundedFile.TryReadAllBytes(path, MaxFileBytes, out bytes))
+            {
+                log.Error($"settings: {path} is larger than {MaxFileBytes / BoundedFile.Megabyte} MB; using the built-in settings");
+                return defaults;
+            }
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             log.Warn($"settings: {path} not found; using the built-in settings");
-            return GameSettings.Default;
+            return defaults;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             log.Error($"settings: cannot read {path} ({e.Message}); using the built-in settings");
-            return GameSettings.Default;
+            return defaults;
         }
 
         ReadOnlyMemory<byte> json = bytes;
@@ -68,7 +85,7 @@ internal sealed class GameSettingsReader
             var line = (e.LineNumber ?? 0) + 1;
             var position = (e.BytePositionInLine ?? 0) + 1;
             log.Error($"settings: {path} is not valid JSON at line {line}, position {position} ({Reason(e)}); using the built-in settings");
-            return GameSettings.Default;
+            return defaults;
         }
 
         using (document)
@@ -76,22 +93,22 @@ internal sealed class GameSettingsReader
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 log.Error($"settings: {path} must hold one JSON object, not {Kind(document.RootElement)}; using the built-in settings");
-                return GameSettings.Default;
+                return defaults;
             }
 
-            var reader = new GameSettingsReader(path, log, JsonLineMap.Build(json.Span, ReaderOptions));
-            return reader.Settings(document.RootElement);
+            var reader = new GameSettingsReader(path, log, JsonLineMap.Build(json.Span, ReaderOptions), links);
+            var settings = reader.Settings(document.RootElement, defaults);
+            reader.ReportUnknown();
+            return settings;
         }
     }
 
-    private GameSettings Settings(JsonElement root)
+    private GameSettings Settings(JsonElement root, GameSettings defaults)
     {
-        var defaults = GameSettings.Default;
-        WarnUnknown(root, "", ["ads", "links", "coinsKey"]);
+        WarnUnknown(root, "", ["ads", "links"]);
         return new GameSettings(
             Ads(Group(root, "", "ads", ["interstitialUnitId", "bannerUnitId", "rewardedUnitId", "houseAds", "adsOff"]), defaults.Ads),
-            Links(Group(root, "", "links", ["promotedGame", "parkingGame", "rateUs", "instagram", "developer", "otherTitles"]), defaults.Links),
-            Text(root, "", "coinsKey", defaults.CoinsKey, static s => s.Length > 0, TextRule));
+            Links(Group(root, "", "links", [.. linkSpecs.Select(l => l.Name)])));
     }
 
     // An empty unit id is kept: it switches that kind of ad off, and the provider says so once.
@@ -110,47 +127,44 @@ internal sealed class GameSettingsReader
         Flag(house, "ads.houseAds", "fail", defaults.Fail),
         Number(house, "ads.houseAds", "rewardedVideoSeconds", defaults.RewardedVideoSeconds, static v => v > 0, "must be a number of seconds above 0"));
 
-    private LinkSettings Links(JsonElement? links, LinkSettings defaults) => new(
-        Text(links, "links", "promotedGame", defaults.PromotedGame, OutsideLinks.IsOpenable, LinkRule),
-        Text(links, "links", "parkingGame", defaults.ParkingGame, OutsideLinks.IsOpenable, LinkRule),
-        Text(links, "links", "rateUs", defaults.RateUs, OutsideLinks.IsOpenable, LinkRule),
-        Text(links, "links", "instagram", defaults.Instagram, OutsideLinks.IsOpenable, LinkRule),
-        Text(links, "links", "developer", defaults.Developer, OutsideLinks.IsOpenable, LinkRule),
-        OtherTitles(links, defaults.OtherTitles));
-
-    private IReadOnlyList<string> OtherTitles(JsonElement? links, IReadOnlyList<string> defaults)
+    private LinkTable Links(JsonElement? links)
     {
-        const string path = "links.otherTitles";
-        if (links is not { } parent || !parent.TryGetProperty("otherTitles", out var list))
+        var table = new List<KeyValuePair<string, IReadOnlyList<string>>>(linkSpecs.Count);
+        foreach (var spec in linkSpecs)
+        {
+            IReadOnlyList<string> addresses = spec.IsList
+                ? AddressList(links, spec)
+                : [Text(links, "links", spec.Name, spec.Defaults[0], OutsideLinks.IsOpenable, LinkRule)];
+            table.Add(KeyValuePair.Create(spec.Name, addresses));
+        }
+
+        return new LinkTable(table);
+    }
+
+    private IReadOnlyList<string> AddressList(JsonElement? links, LinkSpec spec)
+    {
+        var path = "links." + spec.Name;
+        var defaults = spec.Defaults;
+        if (links is not { } parent || !parent.TryGetProperty(spec.Name, out var list))
         {
             return defaults;
         }
 
-        if (list.ValueKind != JsonValueKind.Array || list.GetArrayLength() != LinkSettings.OtherTitleCount)
+        if (list.ValueKind != JsonValueKind.Array || list.GetArrayLength() != defaults.Count)
         {
-            Invalid(path, $"must be a list of exactly {LinkSettings.OtherTitleCount} addresses", "list");
+            Invalid(path, $"must be a list of exactly {defaults.Count} addresses", "list");
             return defaults;
         }
 
-        var titles = new string[LinkSettings.OtherTitleCount];
+        var addresses = new string[defaults.Count];
         var i = 0;
         foreach (var entry in list.EnumerateArray())
         {
-            var entryPath = $"{path}[{i}]";
-            if (entry.ValueKind == JsonValueKind.String && entry.GetString() is { } url && OutsideLinks.IsOpenable(url))
-            {
-                titles[i] = url;
-            }
-            else
-            {
-                Invalid(entryPath, LinkRule, defaults[i]);
-                titles[i] = defaults[i];
-            }
-
+            addresses[i] = ValidText(entry, $"{path}[{i}]", defaults[i], OutsideLinks.IsOpenable, LinkRule);
             i++;
         }
 
-        return titles;
+        return addresses;
     }
 
     private double Fill(JsonElement? house, double fallback)
@@ -181,12 +195,32 @@ internal sealed class GameSettingsReader
             return fallback;
         }
 
-        if (value.ValueKind == JsonValueKind.String && value.GetString() is { } text && valid(text))
+        return ValidText(value, Join(parentPath, name), fallback, valid, rule);
+    }
+
+    private string ValidText(JsonElement value, string path, string fallback, Func<string, bool> valid, string rule)
+    {
+        if (value.ValueKind == JsonValueKind.String)
         {
-            return text;
+            // A string with a byte that is not UTF-8 parses, but reading it throws.
+            string? text;
+            try
+            {
+                text = value.GetString();
+            }
+            catch (InvalidOperationException)
+            {
+                Invalid(path, Utf8Rule, fallback);
+                return fallback;
+            }
+
+            if (text is not null && valid(text))
+            {
+                return text;
+            }
         }
 
-        Invalid(Join(parentPath, name), rule, fallback);
+        Invalid(path, rule, fallback);
         return fallback;
     }
 
@@ -243,14 +277,35 @@ internal sealed class GameSettingsReader
 
     private void WarnUnknown(JsonElement group, string path, string[] known)
     {
+        var index = -1;
         foreach (var member in group.EnumerateObject())
         {
-            if (Array.IndexOf(known, member.Name) < 0)
+            index++;
+            if (known.Any(member.NameEquals))
             {
-                var memberPath = Join(path, member.Name);
-                log.Warn($"settings: {file} line {lines.LineOf(memberPath)}: unknown field \"{memberPath}\" is ignored");
+                continue;
+            }
+
+            // Only the first few are named, so a flood of fields costs neither lines nor time.
+            unknownCount++;
+            if (unknown.Count < UnknownNamed)
+            {
+                var memberPath = Join(path, lines.MemberName(path, index));
+                unknown.Add($"\"{memberPath}\" (line {lines.LineOf(memberPath)})");
             }
         }
+    }
+
+    private void ReportUnknown()
+    {
+        if (unknownCount == 0)
+        {
+            return;
+        }
+
+        var more = unknownCount > unknown.Count ? $" and {unknownCount - unknown.Count} more" : "";
+        var fields = unknownCount == 1 ? "1 unknown field is" : $"{unknownCount} unknown fields are";
+        log.Warn($"settings: {file}: {fields} ignored: {string.Join(", ", unknown)}{more}");
     }
 
     private void Invalid(string path, string rule, string fallback) =>

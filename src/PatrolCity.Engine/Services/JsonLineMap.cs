@@ -9,6 +9,7 @@ namespace PatrolCity.Engine.Services;
 internal sealed class JsonLineMap
 {
     private readonly Dictionary<string, int> lines = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<string>> names = new(StringComparer.Ordinal);
 
     private JsonLineMap()
     {
@@ -39,8 +40,10 @@ internal sealed class JsonLineMap
             switch (reader.TokenType)
             {
                 case JsonTokenType.PropertyName:
-                    property = Join(containers[^1].Path, reader.GetString()!);
+                    var name = NameOf(ref reader);
+                    property = Join(containers[^1].Path, name);
                     map.lines[property] = line;
+                    map.NamesIn(containers[^1].Path).Add(name);
                     break;
                 case JsonTokenType.StartObject:
                 case JsonTokenType.StartArray:
@@ -79,6 +82,38 @@ internal sealed class JsonLineMap
         lines[path] = line;
         return path;
     }
+
+    /// <summary>
+    /// The name of member number <paramref name="index"/> (from 0, in file order) of the object at
+    /// <paramref name="objectPath"/>; bytes that are not UTF-8 come back as U+FFFD, where <see cref="JsonProperty.Name"/> throws.
+    /// </summary>
+    public string MemberName(string objectPath, int index) =>
+        names.TryGetValue(objectPath, out var list) && index < list.Count ? list[index] : "?";
+
+    private List<string> NamesIn(string objectPath)
+    {
+        if (!names.TryGetValue(objectPath, out var list))
+        {
+            list = [];
+            names[objectPath] = list;
+        }
+
+        return list;
+    }
+
+    private static string NameOf(ref Utf8JsonReader reader)
+    {
+        try
+        {
+            return reader.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            return Lossy(reader.HasValueSequence ? System.Buffers.BuffersExtensions.ToArray(reader.ValueSequence) : reader.ValueSpan);
+        }
+    }
+
+    private static string Lossy(ReadOnlySpan<byte> utf8) => System.Text.Encoding.UTF8.GetString(utf8);
 
     private static string Join(string parent, string name) => parent.Length == 0 ? name : parent + "." + name;
 

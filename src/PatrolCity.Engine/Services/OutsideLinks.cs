@@ -68,7 +68,10 @@ public sealed class OutsideLinks
         }
     }
 
-    /// <summary>True for an absolute http or https address with a host, printable ASCII only, free of whitespace and shell characters.</summary>
+    /// <summary>
+    /// True for an absolute http or https address with a host and no user info before it, printable ASCII only,
+    /// free of whitespace and shell characters.
+    /// </summary>
     public static bool IsOpenable([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] string? url)
     {
         if (string.IsNullOrEmpty(url) || url.Length > MaxLength)
@@ -86,7 +89,22 @@ public sealed class OutsideLinks
 
         return Uri.TryCreate(url, UriKind.Absolute, out var uri)
             && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)
-            && uri.Host.Length > 0;
+            && uri.Host.Length > 0
+            && !HasUserInfo(url);
+    }
+
+    // "https://good.example@evil.example/" opens evil.example: any "@" before the path marks user info, even an empty one.
+    private static bool HasUserInfo(string url)
+    {
+        var start = url.IndexOf("://", StringComparison.Ordinal);
+        if (start < 0)
+        {
+            return false;
+        }
+
+        var authority = url.AsSpan(start + 3);
+        var end = authority.IndexOfAny('/', '?', '#');
+        return (end < 0 ? authority : authority[..end]).Contains('@');
     }
 
     internal static ProcessStartInfo StartInfoFor(string url, LinkOpener opener)

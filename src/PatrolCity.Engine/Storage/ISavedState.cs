@@ -2,7 +2,8 @@ namespace PatrolCity.Engine.Storage;
 
 /// <summary>
 /// The game's persistent store: signed 32-bit integers under case-sensitive text keys.
-/// A key never written reads 0. Every write is on disk before it returns.
+/// A key never written reads 0. A changed value is handed to the file before the write returns (see
+/// <see cref="SqliteSavedState"/> for what survives a kill and what a power cut).
 /// Used from the main thread only.
 /// </summary>
 public interface ISavedState

@@ -2,12 +2,25 @@ namespace PatrolCity.Engine.Storage;
 
 /// <summary>
 /// The saved state kept in memory only, with the same reads and writes as <see cref="SqliteSavedState"/>:
-/// used when the save folder cannot be written (progress lasts for this run) and by tests.
+/// used when the save file cannot be written (progress lasts for this run) and by tests.
 /// </summary>
 public sealed class MemorySavedState : ISavedState
 {
-    private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> values;
 
+    /// <summary>An empty store.</summary>
+    public MemorySavedState()
+    {
+        values = new Dictionary<string, int>(StringComparer.Ordinal);
+    }
+
+    /// <summary>A store that starts with <paramref name="initial"/> (a file's values this run cannot write back).</summary>
+    public MemorySavedState(IEnumerable<KeyValuePair<string, int>> initial)
+    {
+        values = new Dictionary<string, int>(initial, StringComparer.Ordinal);
+    }
+
+    /// <inheritdoc/>
     public int GetInt(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -26,7 +39,9 @@ public sealed class MemorySavedState : ISavedState
         values[key] = value;
     }
 
+    /// <inheritdoc/>
     public void DeleteAll() => values.Clear();
 
+    /// <inheritdoc/>
     public IReadOnlyList<KeyValuePair<string, int>> Snapshot() => SavedStateSnapshot.Of(values);
 }

@@ -10,6 +10,12 @@ public sealed class SpeedReadout : Behaviour
 {
     public const float KilometresPerMile = 1.609344f;
 
+    // Captions are made once per process, so a changing speed allocates nothing while driving.
+    private const int CachedSpeeds = 512;
+    private static readonly string[] KilometreCaptions = Captions(" km/h");
+    private static readonly string[] MileCaptions = Captions(" mph");
+    private static readonly string[] GearCaptions = [.. Enumerable.Range(0, 16).Select(g => g == 0 ? "R" : "G" + g.ToString(CultureInfo.InvariantCulture))];
+
     private int shownSpeed = int.MinValue;
     private int shownGear = int.MinValue;
 
@@ -35,14 +41,18 @@ public sealed class SpeedReadout : Behaviour
         if (speed != shownSpeed && Text != null)
         {
             shownSpeed = speed;
-            Text.Text = speed.ToString(CultureInfo.InvariantCulture) + (Metric ? " km/h" : " mph");
+            var captions = Metric ? KilometreCaptions : MileCaptions;
+            Text.Text = speed is >= 0 and < CachedSpeeds ? captions[speed] : speed.ToString(CultureInfo.InvariantCulture) + (Metric ? " km/h" : " mph");
         }
         // 0 stands for rolling backwards.
         int gear = controller.reversing ? 0 : controller.currentGear + 1;
         if (gear != shownGear && GearText != null)
         {
             shownGear = gear;
-            GearText.Text = gear == 0 ? "R" : "G" + gear.ToString(CultureInfo.InvariantCulture);
+            GearText.Text = gear >= 0 && gear < GearCaptions.Length ? GearCaptions[gear] : "G" + gear.ToString(CultureInfo.InvariantCulture);
         }
     }
+
+    private static string[] Captions(string unit) =>
+        [.. Enumerable.Range(0, CachedSpeeds).Select(v => v.ToString(CultureInfo.InvariantCulture) + unit)];
 }

@@ -21,13 +21,17 @@ public sealed class VehicleAudio2017 : Behaviour
     public override void Start() => SetUp();
 
     /// <summary>
-    /// Prepares the sound sources and starts the engine sound, or silences it in the garage. Each run adds one
-    /// more gear-shift source (the barrier reaction runs it again).
+    /// Prepares the sound sources and starts the engine sound, or silences it in the garage. The gear-shift source
+    /// is made at the first run and reused by later ones (the barrier reaction runs this again at every touch, and
+    /// a new source each time would pile up for as long as the player drives).
     /// </summary>
     public void SetUp()
     {
         m_CarController = GetComponent<VehicleController2017>();
-        gearSource = GameObject.AddComponent<AudioSource>();
+        if (gearSource == null || gearSource.IsDestroyed || gearSource.GameObject != GameObject)
+        {
+            gearSource = GameObject.AddComponent<AudioSource>();
+        }
         gearSource.Loop = false;
         gearSource.PlayOnAwake = false;
         gearSource.SpatialBlend = 0f;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using PatrolCity.Engine.Services;
 using PatrolCity.Hosting;
 using PatrolCity.Scripting;
 
@@ -10,6 +11,9 @@ internal static class Launcher
     /// <summary>Frames a headless run without a script plays: one second of game time.</summary>
     public const int HeadlessFrames = 60;
 
+    /// <summary>The largest script read; a longer file (or a device that never ends) is refused.</summary>
+    public const int MaxScriptBytes = 64 * BoundedFile.Megabyte;
+
     public static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr, Func<string, string?> environment)
     {
         string? scriptFile = options.ScriptFile ?? options.TimedemoFile;
@@ -18,6 +22,13 @@ internal static class Launcher
         {
             script = Load(scriptFile, stderr);
             if (script == null) return ScriptExit.Unreadable;
+        }
+
+        // A settings file the player named and that is far too big is a mistake to stop on, not to run past.
+        if (options.SettingsFile != null && GameSettings.IsTooLarge(options.SettingsFile))
+        {
+            stderr.WriteLine($"{options.SettingsFile}: the settings file is larger than {GameSettings.MaxFileBytes / BoundedFile.Megabyte} MB; it is not read");
+            return 2;
         }
 
         bool timedemo = options.TimedemoFile != null;
@@ -51,7 +62,12 @@ internal static class Launcher
         string text;
         try
         {
-            text = File.ReadAllText(file);
+            if (!BoundedFile.TryReadAllBytes(file, MaxScriptBytes, out var bytes))
+            {
+                stderr.WriteLine($"{file}: cannot read the script: it is larger than {MaxScriptBytes / BoundedFile.Megabyte} MB");
+                return null;
+            }
+            text = System.Text.Encoding.UTF8.GetString(bytes).TrimStart('\uFEFF');
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -2,6 +2,7 @@ using PatrolCity.Engine.Ads;
 using PatrolCity.Engine.Core;
 using PatrolCity.Engine.Services;
 using PatrolCity.Engine.Storage;
+using PatrolCity.Game;
 using PatrolCity.Game.Ads;
 using PatrolCity.Game.Scenes;
 
@@ -31,7 +32,7 @@ internal sealed class GameBootstrap : IDisposable
         SettingsFile = settingsFile;
         Log = new GameLog(logOutput);
         SavedState = (openSavedState ?? OpenOnDisk)(saveDir, Log);
-        Settings = GameSettings.Load(settingsFile ?? ShippedSettingsFile, Log);
+        Settings = GameSettings.Load(settingsFile ?? ShippedSettingsFile, Log, LinkSettings.Specs);
         Runtime = new GameRuntime(SavedState, Log, headless) { Settings = Settings };
         Runtime.Ads = new HouseAds(Runtime, HouseAdCatalogue.All);
         GameScenes.RegisterAll(Runtime.Scenes);
@@ -56,8 +57,8 @@ internal sealed class GameBootstrap : IDisposable
     /// <summary>The SQLite store in the save folder, with recovery from a damaged file or an unwritable folder.</summary>
     public static ISavedState OpenOnDisk(string? saveDir, GameLog log) => SavedStateStore.Open(saveDir, log);
 
-    /// <summary>A store that lives as long as the process; keeps nothing on disk.</summary>
-    public static ISavedState OpenInMemory(string? saveDir, GameLog log) => new TransientSavedState();
+    /// <summary>The engine's in-memory store, with the same reads and writes as the SQLite one; keeps nothing on disk.</summary>
+    public static ISavedState OpenInMemory(string? saveDir, GameLog log) => new MemorySavedState();
 
     public void Dispose()
     {
@@ -65,18 +66,5 @@ internal sealed class GameBootstrap : IDisposable
         disposed = true;
         // The SQLite store checkpoints its journal when disposed.
         (SavedState as IDisposable)?.Dispose();
-    }
-
-    private sealed class TransientSavedState : ISavedState
-    {
-        private readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
-
-        public int GetInt(string key) => values.TryGetValue(key, out int v) ? v : 0;
-
-        public void SetInt(string key, int value) => values[key] = value;
-
-        public void DeleteAll() => values.Clear();
-
-        public IReadOnlyList<KeyValuePair<string, int>> Snapshot() => values.ToList();
     }
 }

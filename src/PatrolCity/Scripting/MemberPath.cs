@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Reflection;
 using PatrolCity.Engine.Core;
@@ -11,11 +12,20 @@ namespace PatrolCity.Scripting;
 /// followed through dots. A number selects a list entry, <c>Count</c> is a list's length, <c>active</c> an
 /// object's own active flag, <c>enabled</c> a component's, <c>text</c> a label's caption, <c>name</c> an
 /// object's name. Names match exactly first, then ignoring case; on an object (or a component) a name that is
-/// no member may name another component on the same object.
+/// no member may name another component on the same object. A fallback that fits more than one thing (two
+/// members that differ only in case, two components of the named class) is an unreadable line, never a guess.
+/// What reflection finds is kept per type and name, so a path read every frame looks nothing up twice.
 /// </summary>
 internal sealed class MemberPath
 {
     private const BindingFlags Instance = BindingFlags.Public | BindingFlags.Instance;
+
+    // Scripts run on one thread, but test hosts run several games side by side.
+    private static readonly ConcurrentDictionary<(Type Type, string Name), MemberLookup> MemberCache = new();
+    private static readonly ConcurrentDictionary<(Type Type, string Name), MethodLookup> MethodCache = new();
+    private static readonly ConcurrentDictionary<string, bool> ComponentTypes = new(StringComparer.OrdinalIgnoreCase);
+    private static readonly ConcurrentDictionary<(Type Type, string Name), int> Resolved = new();
+
     private readonly string[] members;
 
     private MemberPath(string text, string component, string[] members)
@@ -31,6 +41,9 @@ internal sealed class MemberPath
     public string Component { get; }
 
     public IReadOnlyList<string> Members => members;
+
+    /// <summary>How often reflection has looked up <paramref name="name"/> on <paramref name="type"/>, so tests can see the cache work.</summary>
+    internal static int ResolutionsOf(Type type, string name) => Resolved.GetValueOrDefault((type, name));
 
     /// <exception cref="ScriptError">Fewer than <paramref name="minMembers"/> members, or an empty one.</exception>
     public static MemberPath Parse(string text, int minMembers = 1)
@@ -54,10 +67,10 @@ internal sealed class MemberPath
         object target = Follow(scene, members.Length - 1) ?? throw ScriptError.Failed($"{Prefix(members.Length - 1)} is null");
         string name = members[^1];
         var type = target.GetType();
-        var all = type.GetMethods(Instance).Where(m => !m.IsSpecialName && !m.IsGenericMethodDefinition).ToList();
-        var named = all.Where(m => m.Name == name).ToList();
-        if (named.Count == 0) named = all.Where(m => string.Equals(m.Name, name, StringComparison.OrdinalIgnoreCase)).ToList();
-        if (named.Count == 0) throw ScriptError.Unreadable($"{type.Name} has no public operation '{name}'");
+        var lookup = MethodCache.GetOrAdd((type, name), static key => ResolveMethods(key.Type, key.Name));
+        if (lookup.Ambiguity != null) throw ScriptError.Unreadable(lookup.Ambiguity);
+        var named = lookup.Methods;
+        if (named.Length == 0) throw ScriptError.Unreadable($"{type.Name} has no public operation '{name}'");
 
         foreach (var method in named.OrderBy(m => Math.Abs(m.GetParameters().Length - arguments.Count)))
         {
@@ -131,9 +144,11 @@ internal sealed class MemberPath
             }
             throw ScriptError.Unreadable($"{Prefix(index)} is not a list, so '{name}' cannot select an entry");
         }
-        if (TryMember(current, name, StringComparison.Ordinal, index, out object? value)) return value;
-        if (TrySpecial(current, name, out value)) return value;
-        if (TryMember(current, name, StringComparison.OrdinalIgnoreCase, index, out value)) return value;
+        var lookup = MemberCache.GetOrAdd((current.GetType(), name), static key => ResolveMember(key.Type, key.Name));
+        if (lookup.Exact != null) return Read(current, lookup.Exact, name, index);
+        if (TrySpecial(current, name, out object? value)) return value;
+        if (lookup.Ambiguity != null) throw ScriptError.Unreadable($"{Prefix(index)}: {lookup.Ambiguity}");
+        if (lookup.IgnoringCase != null) return Read(current, lookup.IgnoringCase, name, index);
         var owner = current switch
         {
             GameObject go => go,
@@ -142,11 +157,33 @@ internal sealed class MemberPath
         };
         if (owner != null)
         {
-            var sibling = owner.Components.FirstOrDefault(c => !c.IsDestroyed && c.GetType().Name == name)
-                ?? owner.Components.FirstOrDefault(c => !c.IsDestroyed && string.Equals(c.GetType().Name, name, StringComparison.OrdinalIgnoreCase));
+            var sibling = Sibling(owner, name, StringComparison.Ordinal, index) ?? Sibling(owner, name, StringComparison.OrdinalIgnoreCase, index);
             if (sibling != null) return sibling;
         }
         throw ScriptError.Unreadable($"{current.GetType().Name} ({Prefix(index)}) has no public field or property '{name}'");
+    }
+
+    // Another component on the same object, named by its class; two of them leave the path ambiguous.
+    private Component? Sibling(GameObject owner, string name, StringComparison comparison, int index)
+    {
+        Component? found = null;
+        var count = 0;
+        var classes = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var c in owner.Components)
+        {
+            if (c.IsDestroyed || !string.Equals(c.GetType().Name, name, comparison)) continue;
+            found ??= c;
+            count++;
+            classes.Add(c.GetType().Name);
+        }
+
+        if (count > 1)
+        {
+            var what = classes.Count > 1 ? $"the components {string.Join(", ", classes.Order(StringComparer.Ordinal))}" : $"{count} {found!.GetType().Name} components";
+            throw ScriptError.Unreadable($"{Prefix(index)}: '{name}' is no member, and '{owner.Path}' has {what}, so the path cannot tell which one is meant");
+        }
+
+        return found;
     }
 
     private static bool TrySpecial(object current, string name, out object? value)
@@ -191,36 +228,70 @@ internal sealed class MemberPath
         }
     }
 
-    private bool TryMember(object current, string name, StringComparison comparison, int index, out object? value)
+    private object? Read(object current, MemberInfo member, string name, int index)
     {
-        value = null;
-        var type = current.GetType();
-        var field = type.GetFields(Instance).FirstOrDefault(f => string.Equals(f.Name, name, comparison));
-        if (field != null)
-        {
-            value = field.GetValue(current);
-            return true;
-        }
-        var property = type.GetProperties(Instance)
-            .FirstOrDefault(p => p.GetIndexParameters().Length == 0 && p.GetMethod is { IsPublic: true } && string.Equals(p.Name, name, comparison));
-        if (property == null) return false;
+        if (member is FieldInfo field) return field.GetValue(current);
         try
         {
-            value = property.GetValue(current);
+            return ((PropertyInfo)member).GetValue(current);
         }
         catch (TargetInvocationException e) when (e.InnerException != null)
         {
             throw ScriptError.Failed($"reading {Prefix(index)}.{name} threw {e.InnerException.GetType().Name}: {e.InnerException.Message}");
         }
-        return true;
+    }
+
+    private static MemberLookup ResolveMember(Type type, string name)
+    {
+        Resolved.AddOrUpdate((type, name), 1, static (_, n) => n + 1);
+        var readable = type.GetFields(Instance).Cast<MemberInfo>()
+            .Concat(type.GetProperties(Instance).Where(p => p.GetIndexParameters().Length == 0 && p.GetMethod is { IsPublic: true }))
+            .ToList();
+        var exact = readable.FirstOrDefault(m => m.Name == name);
+        if (exact != null) return new MemberLookup(exact, null, null);
+        var folded = readable.Where(m => string.Equals(m.Name, name, StringComparison.OrdinalIgnoreCase)).ToList();
+        var names = folded.Select(m => m.Name).Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal).ToList();
+        if (names.Count > 1)
+        {
+            return new MemberLookup(null, null, $"'{name}' matches {string.Join(" and ", names)} of {type.Name} when case is ignored; write the one meant exactly");
+        }
+
+        return new MemberLookup(null, folded.FirstOrDefault(), null);
+    }
+
+    private static MethodLookup ResolveMethods(Type type, string name)
+    {
+        Resolved.AddOrUpdate((type, name), 1, static (_, n) => n + 1);
+        var all = type.GetMethods(Instance).Where(m => !m.IsSpecialName && !m.IsGenericMethodDefinition).ToList();
+        var named = all.Where(m => m.Name == name).ToArray();
+        if (named.Length > 0) return new MethodLookup(named, null);
+        var folded = all.Where(m => string.Equals(m.Name, name, StringComparison.OrdinalIgnoreCase)).ToArray();
+        var names = folded.Select(m => m.Name).Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal).ToList();
+        if (names.Count > 1)
+        {
+            return new MethodLookup([], $"'{name}' matches the operations {string.Join(" and ", names)} of {type.Name} when case is ignored; write the one meant exactly");
+        }
+
+        return new MethodLookup(folded, null);
     }
 
     /// <summary>The first component of that class on an active object, in creation order.</summary>
     internal static Component FindComponent(Scene scene, string typeName)
     {
-        var found = Find(scene, typeName, StringComparison.Ordinal) ?? Find(scene, typeName, StringComparison.OrdinalIgnoreCase);
+        var found = Find(scene, typeName, StringComparison.Ordinal);
         if (found != null) return found;
-        if (!ComponentTypeExists(typeName)) throw ScriptError.Unreadable($"there is no component class named '{typeName}'");
+        found = Find(scene, typeName, StringComparison.OrdinalIgnoreCase);
+        if (found != null)
+        {
+            var other = FindOtherClass(scene, typeName, found.GetType());
+            if (other != null)
+            {
+                throw ScriptError.Unreadable($"'{typeName}' matches the classes {found.GetType().Name} and {other.Name} when case is ignored; write the one meant exactly");
+            }
+
+            return found;
+        }
+        if (!ComponentTypes.GetOrAdd(typeName, ComponentTypeExists)) throw ScriptError.Unreadable($"there is no component class named '{typeName}'");
         throw ScriptError.Failed($"no active {typeName} in scene '{scene.Name}'");
     }
 
@@ -234,6 +305,21 @@ internal sealed class MemberPath
             foreach (var c in go.Components)
             {
                 if (!c.IsDestroyed && string.Equals(c.GetType().Name, typeName, comparison)) return c;
+            }
+        }
+        return null;
+    }
+
+    private static Type? FindOtherClass(Scene scene, string typeName, Type found)
+    {
+        var objects = scene.AllObjects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            if (!objects[i].ActiveInHierarchy) continue;
+            foreach (var c in objects[i].Components)
+            {
+                var type = c.GetType();
+                if (!c.IsDestroyed && type != found && type.Name != found.Name && string.Equals(type.Name, typeName, StringComparison.OrdinalIgnoreCase)) return type;
             }
         }
         return null;
@@ -349,4 +435,9 @@ internal sealed class MemberPath
 
     private static string Signature(MethodInfo m) =>
         $"{m.DeclaringType?.Name}.{m.Name}({string.Join(", ", m.GetParameters().Select(p => p.ParameterType.Name + " " + p.Name))})";
+
+    // A member found by its exact name, or else the one member that matches ignoring case, or why none is chosen.
+    private sealed record MemberLookup(MemberInfo? Exact, MemberInfo? IgnoringCase, string? Ambiguity);
+
+    private sealed record MethodLookup(MethodInfo[] Methods, string? Ambiguity);
 }

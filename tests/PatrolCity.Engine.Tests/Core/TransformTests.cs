@@ -85,8 +85,16 @@ public class TransformTests
         go.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
         go.Transform.Rotate(new Vector3(0f, 0f, 1f), 90f, Space.Self); // roll about its own forward (+X now)
         Near(Vector3.UnitX, go.Transform.Forward);
-        go.Transform.Rotate(Vector3.UnitY, -90f, Space.World);
-        Near(Vector3.UnitZ, go.Transform.Forward);
+        Near(new Vector3(0f, 0f, 1f), go.Transform.Up); // the roll happened: up now lies along the world's +Z
+        go.Transform.Rotate(Vector3.UnitY, 90f, Space.Self); // yaw about its own up, which lies level now: nose to the sky
+        Near(Vector3.UnitY, go.Transform.Forward);
+
+        var level = rt.Scene.CreateObject("H");
+        level.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
+        level.Transform.Rotate(new Vector3(0f, 0f, 1f), 90f, Space.Self);
+        level.Transform.Rotate(Vector3.UnitY, -90f, Space.World); // the world's up: the nose stays level
+        Near(Vector3.UnitZ, level.Transform.Forward);
+        Near(new Vector3(-1f, 0f, 0f), level.Transform.Up);
     }
 
     [Fact]

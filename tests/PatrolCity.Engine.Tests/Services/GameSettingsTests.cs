@@ -31,27 +31,26 @@ public sealed class GameSettingsTests
               "https://example.org/t4", "https://example.org/t5", "https://example.org/t6", "https://example.org/t7",
               "https://example.org/t8", "https://example.org/t9"
             ]
-          },
-          "coinsKey": "Wallet"
+          }
         }
         """;
 
+    // The links a game might name; the engine knows none of its own.
+    private static readonly IReadOnlyList<LinkSpec> Links =
+    [
+        LinkSpec.One("promotedGame", "https://example.com/p"),
+        LinkSpec.One("parkingGame", "https://example.com/park"),
+        LinkSpec.One("rateUs", "https://example.com/rate"),
+        LinkSpec.One("instagram", "https://example.com/insta"),
+        LinkSpec.One("developer", "https://example.com/dev"),
+        LinkSpec.List("otherTitles", [.. Enumerable.Range(0, 10).Select(i => $"https://example.com/t{i}")]),
+    ];
+
     private static readonly GameSettings Custom = new(
         new AdSettings("int-2", "ban-2", "rew-2", new HouseAdSettings(0.25, 3, true, 12.5)) { AdsOff = true },
-        new LinkSettings("https://example.org/p", "https://example.org/park", "https://example.org/rate", "https://example.org/insta",
-            "https://example.org/dev", [.. Enumerable.Range(0, 10).Select(i => $"https://example.org/t{i}")]),
-        "Wallet");
-
-    [Fact]
-    public void Load_ShippedFile_EqualsTheBuiltInDefaults()
-    {
-        var log = new GameLog(TextWriter.Null);
-
-        var settings = GameSettings.Load(Path.Combine(RepositoryRoot(), "src", "PatrolCity", "settings.json"), log);
-
-        Assert.Equal(GameSettings.Default, settings);
-        Assert.Empty(log.Lines);
-    }
+        Table(("promotedGame", ["https://example.org/p"]), ("parkingGame", ["https://example.org/park"]), ("rateUs", ["https://example.org/rate"]),
+            ("instagram", ["https://example.org/insta"]), ("developer", ["https://example.org/dev"]),
+            ("otherTitles", [.. Enumerable.Range(0, 10).Select(i => $"https://example.org/t{i}")])));
 
     [Fact]
     public void Load_FullFile_TakesEveryValue()
@@ -61,7 +60,7 @@ public sealed class GameSettingsTests
         File.WriteAllText(path, CustomSettings);
         var log = new GameLog(TextWriter.Null);
 
-        Assert.Equal(Custom, GameSettings.Load(path, log));
+        Assert.Equal(Custom, GameSettings.Load(path, log, Links));
         Assert.Empty(log.Lines);
     }
 
@@ -72,13 +71,13 @@ public sealed class GameSettingsTests
         var path = folder.File("settings.json");
         var log = new GameLog(TextWriter.Null);
 
-        Assert.Same(GameSettings.Default, GameSettings.Load(path, log));
+        Assert.Equal(GameSettings.DefaultWith(Links), GameSettings.Load(path, log, Links));
         Assert.Equal($"warn: settings: {path} not found; using the built-in settings", Assert.Single(log.Lines));
     }
 
     [Theory]
-    [InlineData("{\n  \"coinsKey\": \"Coins\",\n  \"links\": { oops }\n}", 3, 14)]
-    [InlineData("{\n  \"coinsKey\": \"Coins\"", 2, 22)]
+    [InlineData("{\n  \"ads\": { \"bannerUnitId\": \"b\" },\n  \"links\": { oops }\n}", 3, 14)]
+    [InlineData("{\n  \"ads\": { \"bannerUnitId\": \"b\" }", 2, 33)]
     [InlineData("<settings/>", 1, 1)]
     public void Load_NotJson_GivesDefaultsAndNamesFileLineAndPosition(string text, int line, int position)
     {
@@ -87,7 +86,7 @@ public sealed class GameSettingsTests
         File.WriteAllText(path, text);
         var log = new GameLog(TextWriter.Null);
 
-        Assert.Same(GameSettings.Default, GameSettings.Load(path, log));
+        Assert.Equal(GameSettings.DefaultWith(Links), GameSettings.Load(path, log, Links));
         Assert.StartsWith($"error: settings: {path} is not valid JSON at line {line}, position {position} (", Assert.Single(log.Lines), StringComparison.Ordinal);
     }
 
@@ -104,7 +103,7 @@ public sealed class GameSettingsTests
     [InlineData("\"developer\": \"https://example.org/dev\"", "\"developer\": null", "links.developer")]
     [InlineData("\"https://example.org/t5\"", "\"https://x.com/$(rm)\"", "links.otherTitles[5]")]
     [InlineData("\"https://example.org/t8\", \"https://example.org/t9\"", "\"https://example.org/t8\"", "links.otherTitles", "\"otherTitles\"")]
-    [InlineData("\"coinsKey\": \"Wallet\"", "\"coinsKey\": [\"Coins\"]", "coinsKey")]
+    [InlineData("\"interstitialUnitId\": \"int-2\"", "\"interstitialUnitId\": [\"int\"]", "ads.interstitialUnitId")]
     public void Load_BadField_FallsBackAloneAndNamesFileLineAndField(string good, string bad, string field, string? lineOf = null)
     {
         using var folder = new TempFolder();
@@ -114,7 +113,7 @@ public sealed class GameSettingsTests
         File.WriteAllText(path, text);
         var log = new GameLog(TextWriter.Null);
 
-        var settings = GameSettings.Load(path, log);
+        var settings = GameSettings.Load(path, log, Links);
 
         Assert.Equal(WithDefault(Custom, field), settings);
         var line = LineOf(text, lineOf ?? bad);
@@ -141,33 +140,31 @@ public sealed class GameSettingsTests
     {
         using var folder = new TempFolder();
         var path = folder.File("settings.json");
-        File.WriteAllText(path, "{\n  \"coinsKey\": \"Wallet\",\n  \"links\": \"https://example.org\"\n}");
+        File.WriteAllText(path, "{\n  \"ads\": { \"bannerUnitId\": \"ban-2\" },\n  \"links\": \"https://example.org\"\n}");
         var log = new GameLog(TextWriter.Null);
 
-        var settings = GameSettings.Load(path, log);
+        var settings = GameSettings.Load(path, log, Links);
 
-        Assert.Equal(GameSettings.Default with { CoinsKey = "Wallet" }, settings);
+        var defaults = GameSettings.DefaultWith(Links);
+        Assert.Equal(defaults with { Ads = defaults.Ads with { BannerUnitId = "ban-2" } }, settings);
         Assert.StartsWith($"error: settings: {path} line 3: \"links\" must be an object", Assert.Single(log.Lines), StringComparison.Ordinal);
     }
 
     [Fact]
-    public void Load_UnknownFields_AreWarnedAboutAndIgnored()
+    public void Load_UnknownFields_AreIgnored_WithOneLineNamingThem()
     {
         using var folder = new TempFolder();
         var path = folder.File("settings.json");
         var text = CustomSettings
             .Replace("\"fail\": true,", "\"fail\": true,\n      \"volume\": 3,", StringComparison.Ordinal)
-            .Replace("\"coinsKey\": \"Wallet\"", "\"coinsKey\": \"Wallet\",\n  \"theme\": { \"dark\": true }", StringComparison.Ordinal);
+            .Replace("\"ads\": {", "\"theme\": { \"dark\": true },\n  \"ads\": {", StringComparison.Ordinal);
         File.WriteAllText(path, text);
         var log = new GameLog(TextWriter.Null);
 
-        Assert.Equal(Custom, GameSettings.Load(path, log));
+        Assert.Equal(Custom, GameSettings.Load(path, log, Links));
         Assert.Equal(
-            [
-                $"warn: settings: {path} line {LineOf(text, "\"theme\"")}: unknown field \"theme\" is ignored",
-                $"warn: settings: {path} line {LineOf(text, "\"volume\"")}: unknown field \"ads.houseAds.volume\" is ignored",
-            ],
-            log.Lines);
+            $"warn: settings: {path}: 2 unknown fields are ignored: \"theme\" (line {LineOf(text, "\"theme\"")}), \"ads.houseAds.volume\" (line {LineOf(text, "\"volume\"")})",
+            Assert.Single(log.Lines));
     }
 
     [Fact]
@@ -175,10 +172,11 @@ public sealed class GameSettingsTests
     {
         using var folder = new TempFolder();
         var path = folder.File("settings.json");
-        File.WriteAllText(path, "// tuned for the demo\n{ \"coinsKey\": \"Wallet\", }", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        File.WriteAllText(path, "// tuned for the demo\n{ \"ads\": { \"bannerUnitId\": \"ban-2\", }, }", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
         var log = new GameLog(TextWriter.Null);
 
-        Assert.Equal(GameSettings.Default with { CoinsKey = "Wallet" }, GameSettings.Load(path, log));
+        var defaults = GameSettings.DefaultWith(Links);
+        Assert.Equal(defaults with { Ads = defaults.Ads with { BannerUnitId = "ban-2" } }, GameSettings.Load(path, log, Links));
         Assert.Empty(log.Lines);
     }
 
@@ -187,9 +185,9 @@ public sealed class GameSettingsTests
         var d = GameSettings.Default;
         var ads = settings.Ads;
         var house = ads.HouseAds;
-        var links = settings.Links;
         return field switch
         {
+            "ads.interstitialUnitId" => settings with { Ads = ads with { InterstitialUnitId = d.Ads.InterstitialUnitId } },
             "ads.bannerUnitId" => settings with { Ads = ads with { BannerUnitId = d.Ads.BannerUnitId } },
             "ads.rewardedUnitId" => settings with { Ads = ads with { RewardedUnitId = d.Ads.RewardedUnitId } },
             "ads.adsOff" => settings with { Ads = ads with { AdsOff = d.Ads.AdsOff } },
@@ -197,31 +195,28 @@ public sealed class GameSettingsTests
             "ads.houseAds.loadDelaySeconds" => settings with { Ads = ads with { HouseAds = house with { LoadDelaySeconds = d.Ads.HouseAds.LoadDelaySeconds } } },
             "ads.houseAds.fail" => settings with { Ads = ads with { HouseAds = house with { Fail = d.Ads.HouseAds.Fail } } },
             "ads.houseAds.rewardedVideoSeconds" => settings with { Ads = ads with { HouseAds = house with { RewardedVideoSeconds = d.Ads.HouseAds.RewardedVideoSeconds } } },
-            "links.rateUs" => settings with { Links = links with { RateUs = d.Links.RateUs } },
-            "links.developer" => settings with { Links = links with { Developer = d.Links.Developer } },
-            "links.otherTitles[5]" => settings with { Links = links with { OtherTitles = [.. links.OtherTitles.Select((t, i) => i == 5 ? d.Links.OtherTitles[5] : t)] } },
-            "links.otherTitles" => settings with { Links = links with { OtherTitles = d.Links.OtherTitles } },
-            "coinsKey" => settings with { CoinsKey = d.CoinsKey },
+            "links.rateUs" => WithLink(settings, "rateUs", _ => Default("rateUs")),
+            "links.developer" => WithLink(settings, "developer", _ => Default("developer")),
+            "links.otherTitles[5]" => WithLink(settings, "otherTitles", t => [.. t.Select((a, i) => i == 5 ? Default("otherTitles")[5] : a)]),
+            "links.otherTitles" => WithLink(settings, "otherTitles", _ => Default("otherTitles")),
             _ => throw new ArgumentOutOfRangeException(nameof(field), field, null),
         };
     }
+
+    private static IReadOnlyList<string> Default(string name) => Links.First(l => l.Name == name).Defaults;
+
+    private static GameSettings WithLink(GameSettings settings, string name, Func<IReadOnlyList<string>, IReadOnlyList<string>> change) =>
+        settings with
+        {
+            NamedLinks = new LinkTable(settings.NamedLinks.Names.Select(n => KeyValuePair.Create(n, n == name ? change(settings.NamedLinks.Get(n)!) : settings.NamedLinks.Get(n)!))),
+        };
+
+    private static LinkTable Table(params (string Name, IReadOnlyList<string> Addresses)[] links) =>
+        new(links.Select(l => KeyValuePair.Create(l.Name, l.Addresses)));
 
     private static int LineOf(string text, string fragment)
     {
         var index = text.IndexOf(fragment, StringComparison.Ordinal);
         return text[..index].Count(c => c == '\n') + 1;
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "PatrolCity.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new InvalidOperationException("PatrolCity.slnx not found above " + AppContext.BaseDirectory);
     }
 }

@@ -100,8 +100,9 @@ public sealed class SavedStateSemanticsTests
         abandoned.SetInt("Coins", 321);
         abandoned.SetInt("TotalPassed", 8);
 
-        // No checkpoint has run: the values live only in the WAL.
-        using var second = (SqliteSavedState)SavedStateStore.Open(folder.Path, log);
+        // No checkpoint has run: the values live only in the WAL. The first store still holds the folder,
+        // so the second one reads a copy of the file and its journal.
+        var second = SavedStateStore.Open(folder.Path, log);
         Assert.Equal(321, second.GetInt("Coins"));
         Assert.Equal(8, second.GetInt("TotalPassed"));
         abandoned.Dispose();

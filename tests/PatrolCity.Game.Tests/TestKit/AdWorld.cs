@@ -18,10 +18,10 @@ public sealed class AdWorld
     /// <param name="links">Changes to the built-in outside links.</param>
     public AdWorld(HouseAdSettings? house = null, Func<AdSettings, AdSettings>? ads = null, Func<LinkSettings, LinkSettings>? links = null)
     {
-        var defaults = GameSettings.Default;
+        var defaults = GameSettings.DefaultWith(LinkSettings.Specs);
         var adSettings = defaults.Ads with { HouseAds = house ?? new HouseAdSettings(Fill: 1, LoadDelaySeconds: 1, Fail: false, RewardedVideoSeconds: 5) };
         if (ads != null) adSettings = ads(adSettings);
-        var settings = defaults with { Ads = adSettings, Links = links?.Invoke(defaults.Links) ?? defaults.Links };
+        var settings = defaults with { Ads = adSettings, NamedLinks = (links?.Invoke(defaults.Links) ?? defaults.Links).ToTable() };
         Log = new GameLog(TextWriter.Null);
         Runtime = new GameRuntime(Saved, Log) { Settings = settings };
         Ads = new HouseAds(Runtime, HouseAdCatalogue.All);

@@ -8,7 +8,7 @@ namespace PatrolCity.Game.Tests.TestKit;
 /// A headless runtime with small stand-in scenes: the scene under test plus empty "Garage", "missions" and
 /// "gameOver" unless the test builds those itself. The log is kept so tests can read its lines.
 /// </summary>
-public sealed class CityWorld
+public sealed class CityWorld : IDisposable
 {
     public const float Frame = 1f / 60f;
 
@@ -35,6 +35,8 @@ public sealed class CityWorld
     public Scene Scene => Runtime.Scene;
 
     public string LogText => logText.ToString();
+
+    public void Dispose() => logText.Dispose();
 
     public void Step(int frames = 1)
     {

@@ -38,15 +38,17 @@ public class BarrierTests
         return b;
     }
 
-    /// <summary>Full throttle until the barrier reaction has run once more (its set-up adds a gear-shift source).</summary>
+    /// <summary>Full throttle until the barrier reaction has put the car back once more (it jumps to the reset point).</summary>
     private static bool DriveUntilReset(CarRig rig, Vector3 resetPoint, float seconds = 8f)
     {
         if (rig.Audio.gearSource == null) rig.DriveFrame(0f); // the first frame runs the set-ups
-        int sources = rig.Car!.GetComponents<AudioSource>().Count;
+        float away = Vector3.Distance(rig.Car!.Transform.Position, resetPoint);
         for (int i = 0; i < seconds * 60f; i++)
         {
             rig.DriveFrame(1f);
-            if (rig.Car.GetComponents<AudioSource>().Count > sources) return Vector3.Distance(rig.Car.Transform.Position, resetPoint) < 0.5f;
+            float now = Vector3.Distance(rig.Car.Transform.Position, resetPoint);
+            if (now < 0.5f && away > 2f) return true;
+            away = now;
         }
         return false;
     }
@@ -74,14 +76,14 @@ public class BarrierTests
     }
 
     [Fact]
-    public void TwoBarrierTouches_LeaveThreeGearShiftSources_AndAWorkingGearbox()
+    public void TwoBarrierTouches_LeaveOneGearShiftSource_AndAWorkingGearbox()
     {
         var rig = new CarRig(extra: s => Track(s));
         Assert.True(DriveUntilReset(rig, ResetPoint));
         rig.Drive(0.5f, 0f);
         Assert.True(DriveUntilReset(rig, ResetPoint));
         var sources = rig.Car!.GetComponents<AudioSource>();
-        Assert.Equal(4, sources.Count); // the engine source and three gear-shift sources
+        Assert.Equal(2, sources.Count); // the engine source and the one gear-shift source, reused
         Assert.Same(sources[0], rig.Audio.audioSource);
         rig.HoldSpeed(45f, 60);
         Assert.Equal(1, rig.Controller.currentGear);

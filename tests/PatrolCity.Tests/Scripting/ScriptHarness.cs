@@ -9,10 +9,11 @@ internal sealed class ScriptHarness : IDisposable
     private readonly string saveDir = Path.Combine(Path.GetTempPath(), "patrolcity-test-" + Guid.NewGuid().ToString("N"));
     private readonly StringWriter log = new();
 
-    public ScriptHarness()
+    /// <param name="onDisk">The shipped SQLite store in a private temporary folder instead of the in-memory one.</param>
+    public ScriptHarness(bool onDisk = false)
     {
         Directory.CreateDirectory(saveDir);
-        Game = new GameBootstrap(saveDir, null, headless: true, log, GameBootstrap.OpenInMemory);
+        Game = new GameBootstrap(saveDir, null, headless: true, log, onDisk ? GameBootstrap.OpenOnDisk : GameBootstrap.OpenInMemory);
         ProbeScene.Register(Game.Runtime.Scenes);
         Host = new HeadlessHost(Game.Runtime);
     }
@@ -51,6 +52,7 @@ internal sealed class ScriptHarness : IDisposable
     {
         Host.Dispose();
         Game.Dispose();
+        log.Dispose();
         Directory.Delete(saveDir, recursive: true);
     }
 }
