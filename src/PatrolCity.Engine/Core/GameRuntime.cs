@@ -13,8 +13,8 @@ namespace PatrolCity.Engine.Core;
 /// <remarks>
 /// One frame: scaled time; pending starts; physics steps (each: physics step hooks, one world step, poses
 /// written back, trigger and collision reports); interpolated bodies placed between their last two poses; UI
-/// pointer events; frame updates; timed sequences; late updates. Then the host draws, and the end of the frame resumes end-of-frame waits, removes destroyed
-/// objects and runs a pending scene load.
+/// pointer events; frame updates; timed sequences; late updates. Then the host draws, and the end of the frame
+/// resumes end-of-frame waits, removes destroyed objects and runs a pending scene load.
 /// </remarks>
 public sealed class GameRuntime
 {

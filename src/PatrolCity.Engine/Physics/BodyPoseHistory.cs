@@ -14,6 +14,9 @@ internal struct BodyPoseHistory
     public Quaternion CurrentRotation;
     public bool Shown;
 
+    /// <summary>Set during a step whose start pose game code wrote (a teleport): that step is not smoothed across.</summary>
+    public bool PlacedByCode;
+
     /// <summary>Both poses at one place: nothing to smooth until the body has stepped from there.</summary>
     public void Reset(Vector3 position, Quaternion rotation)
     {

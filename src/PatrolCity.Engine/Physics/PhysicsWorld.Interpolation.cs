@@ -65,7 +65,7 @@ public sealed partial class PhysicsWorld
         {
             var rb = bodies[i];
             ref var poses = ref rb.Poses;
-            rb.PlacedByCode = rb.Transform.Version != rb.WrittenVersion;
+            poses.PlacedByCode = rb.Transform.Version != rb.WrittenVersion;
             var b = rb.Body!;
             var rot = Quaternion.Normalize(b.Data.Orientation.ToQ());
             poses.PreviousPosition = b.Data.Position.ToV() - Vector3.Transform(rb.CenterOfMass, rot);
@@ -82,12 +82,12 @@ public sealed partial class PhysicsWorld
             ref var poses = ref rb.Poses;
             poses.CurrentPosition = rb.Transform.Position;
             poses.CurrentRotation = rb.Transform.Rotation;
-            if (rb.PlacedByCode)
+            if (poses.PlacedByCode)
             {
                 poses.PreviousPosition = poses.CurrentPosition;
                 poses.PreviousRotation = poses.CurrentRotation;
             }
-            rb.PlacedByCode = false;
+            poses.PlacedByCode = false;
         }
     }
 }

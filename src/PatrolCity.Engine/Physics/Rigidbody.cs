@@ -40,7 +40,6 @@ public sealed class Rigidbody : Component
     internal Action<Arbiter>? BeginHandler;
     internal Action<Arbiter>? EndHandler;
     internal BodyPoseHistory Poses;
-    internal bool PlacedByCode;
 
     /// <summary>Kilograms (at least 0.001).</summary>
     public float Mass
