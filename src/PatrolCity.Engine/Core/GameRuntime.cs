@@ -12,10 +12,10 @@ namespace PatrolCity.Engine.Core;
 /// </summary>
 /// <remarks>
 /// One frame: scaled time; pending starts; physics steps (each: physics step hooks, one world step, poses
-/// written back, trigger and collision reports); the ads provider's tick (loads, overlays, reward events on real
-/// time); UI pointer events; frame updates; timed sequences; late
-/// updates. Then the host draws, and the end of the frame resumes end-of-frame waits, removes destroyed
-/// objects and runs a pending scene load.
+/// written back, trigger and collision reports); interpolated bodies placed between their last two poses; the
+/// ads provider's tick (loads, overlays, reward events on real time); UI pointer events; frame updates; timed
+/// sequences; late updates. Then the host draws, and the end of the frame resumes end-of-frame waits, removes
+/// destroyed objects and runs a pending scene load.
 /// </remarks>
 public sealed class GameRuntime
 {
@@ -122,6 +122,8 @@ public sealed class GameRuntime
         int steps = 0;
         while (Time.Accumulator >= GameTime.FixedDeltaTime - 1e-7 && steps < GameTime.MaxStepsPerFrame)
         {
+            // Interpolated bodies were drawn between steps; physics goes on from their simulated poses.
+            if (steps == 0 && scene.HasPhysics) scene.Physics.RestoreSimulatedPoses();
             Time.InFixedStep = true;
             try
             {
@@ -140,6 +142,7 @@ public sealed class GameRuntime
             // Too far behind: drop the backlog rather than spiral.
             Time.Accumulator = 0;
         }
+        if (scene.HasPhysics) scene.Physics.ShowInterpolatedPoses(Time.StepFraction);
 
         TickAds();
         Ui.DispatchPointer(scene);

@@ -51,6 +51,12 @@ public sealed class GameTime
 
     internal double Accumulator;
 
+    /// <summary>
+    /// How far the clock is past the last physics step, as a part of one step (0..1): what interpolated bodies are
+    /// drawn by. Read after the frame's physics steps.
+    /// </summary>
+    public float StepFraction => (float)Math.Clamp(Accumulator / FixedDeltaTime, 0.0, 1.0);
+
     internal void BeginFrame(float realDeltaTime)
     {
         if (!float.IsFinite(realDeltaTime) || realDeltaTime < 0f) realDeltaTime = 0f;

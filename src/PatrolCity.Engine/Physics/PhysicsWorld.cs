@@ -82,9 +82,11 @@ public sealed partial class PhysicsWorld : IDisposable
         if (disposed || !(dt > 0f)) return;
         Sync();
         BeforeStep(dt);
+        RecordStepStarts();
         world.Step(dt, false);
         StepCount++;
         AfterStep();
+        RecordStepEnds();
         UpdateTriggers();
         DispatchContacts();
         DispatchTriggers();
@@ -122,6 +124,7 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.Generation++;
         rb.ShapesDirty = true;
         rb.WrittenVersion = rb.Transform.Version;
+        ResetPoses(rb);
         rb.BeginHandler ??= arb => QueueContact(rb, arb, true);
         rb.EndHandler ??= arb => QueueContact(rb, arb, false);
         b.BeginCollide += rb.BeginHandler;
@@ -137,6 +140,8 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void RemoveBody(Rigidbody rb)
     {
         if (rb.Body == null) return;
+        // An object leaving the world keeps its simulated pose, not a drawn one a step behind.
+        Settle(rb);
         rb.StoreVelocities();
         var b = rb.Body;
         b.BeginCollide -= rb.BeginHandler;

@@ -21,6 +21,7 @@ public sealed class Rigidbody : Component
     private Vector3 centerOfMass;
     private Vector3 storedVelocity;
     private Vector3 storedAngular;
+    private RigidbodyInterpolation interpolation;
 
     internal JBody? Body;
     internal PhysicsWorld? World;
@@ -38,6 +39,7 @@ public sealed class Rigidbody : Component
     internal Quaternion RotateTarget = Quaternion.Identity;
     internal Action<Arbiter>? BeginHandler;
     internal Action<Arbiter>? EndHandler;
+    internal BodyPoseHistory Poses;
 
     /// <summary>Kilograms (at least 0.001).</summary>
     public float Mass
@@ -129,20 +131,45 @@ public sealed class Rigidbody : Component
     /// <summary>The centre of mass in world space, metres.</summary>
     public Vector3 WorldCenterOfMass => Body != null ? Body.Position.ToV() : Transform.TransformPoint(centerOfMass);
 
-    /// <summary>World position of the object's origin (the last physics pose, or the transform).</summary>
+    /// <summary>
+    /// World position of the object's origin: the last physics pose, also while an interpolated body's transform
+    /// holds its drawn pose between steps; else the transform. Setting it moves the transform (a teleport).
+    /// </summary>
     public Vector3 Position
     {
-        get => Transform.Position;
+        get => ShowsDrawnPose ? Poses.CurrentPosition : Transform.Position;
         set => Transform.Position = value;
     }
 
+    /// <summary>World rotation of the object, read like <see cref="Position"/>.</summary>
     public Quaternion Rotation
     {
-        get => Transform.Rotation;
+        get => ShowsDrawnPose ? Poses.CurrentRotation : Transform.Rotation;
         set => Transform.Rotation = value;
     }
 
-    public RigidbodyInterpolation Interpolation { get; set; }
+    /// <summary>
+    /// With <see cref="RigidbodyInterpolation.Interpolate"/>, the transform shows the body between its last two
+    /// physics poses during each frame (by the part of a step the clock is past the last one), so motion looks even
+    /// when frames and 0.02 s physics steps do not line up. Physics step hooks and the step itself still see the
+    /// simulated pose; a transform written by code moves the body at once, unsmoothed.
+    /// </summary>
+    public RigidbodyInterpolation Interpolation
+    {
+        get => interpolation;
+        set
+        {
+            if (interpolation == value) return;
+            interpolation = value;
+            if (value == RigidbodyInterpolation.None && Poses.Shown && Transform.Version == WrittenVersion)
+            {
+                // Switched off between steps: drawn where it is simulated from now on.
+                Transform.SetPositionAndRotation(Poses.CurrentPosition, Poses.CurrentRotation);
+                WrittenVersion = Transform.Version;
+            }
+            if (value == RigidbodyInterpolation.None) Poses.Shown = false;
+        }
+    }
 
     /// <summary>When set, the body does not rotate from contacts or torques.</summary>
     public bool FreezeRotation
@@ -190,7 +217,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Adds a force given in the body's own axes.</summary>
-    public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) => AddForce(Vector3.Transform(force, Transform.Rotation), mode);
+    public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) => AddForce(Vector3.Transform(force, Rotation), mode);
 
     /// <summary>Adds a force at a world point: it pushes and turns the body.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
@@ -214,7 +241,7 @@ public sealed class Rigidbody : Component
         }
     }
 
-    public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => AddTorque(Vector3.Transform(torque, Transform.Rotation), mode);
+    public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => AddTorque(Vector3.Transform(torque, Rotation), mode);
 
     /// <summary>Velocity of a world point moving with the body, metres per second.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint) => Velocity + Vector3.Cross(AngularVelocity, worldPoint - WorldCenterOfMass);
@@ -229,6 +256,9 @@ public sealed class Rigidbody : Component
     {
         if (Scene.HasPhysics) Scene.Physics.RemoveBody(this);
     }
+
+    // The transform holds the drawn pose of an interpolated body, and no code has written it since.
+    private bool ShowsDrawnPose => Poses.Shown && Body != null && Transform.Version == WrittenVersion;
 
     internal void StoreVelocities()
     {

@@ -12,7 +12,7 @@ namespace PatrolCity.Tests.Determinism;
 /// </summary>
 public sealed class DrivingGoldenHashTests
 {
-    private const string GoldenHash = "52df622aa247f6cfa182035acbff8edab536acab4bb8f1efa7282c4296ba7d4f";
+    private const string GoldenHash = "9a69f13f4f77c120d3d3cec35811984075fbf918282d214999b3588cee8d29e8";
 
     private const string Drive = """
         erase
