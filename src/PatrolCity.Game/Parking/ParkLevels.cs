@@ -92,4 +92,33 @@ public sealed class ParkLevels : Behaviour
         19 => Level19,
         _ => null,
     };
+
+    /// <summary>Puts a level object in slot <paramref name="n"/> (scene builders fill the twenty fields in a loop); other numbers are ignored.</summary>
+    public void SetSlot(int n, GameObject? level)
+    {
+        switch (n)
+        {
+            case 0: Level0 = level; break;
+            case 1: Level1 = level; break;
+            case 2: Level2 = level; break;
+            case 3: Level3 = level; break;
+            case 4: Level4 = level; break;
+            case 5: Level5 = level; break;
+            case 6: Level6 = level; break;
+            case 7: Level7 = level; break;
+            case 8: Level8 = level; break;
+            case 9: Level9 = level; break;
+            case 10: Level10 = level; break;
+            case 11: Level11 = level; break;
+            case 12: Level12 = level; break;
+            case 13: Level13 = level; break;
+            case 14: Level14 = level; break;
+            case 15: Level15 = level; break;
+            case 16: Level16 = level; break;
+            case 17: Level17 = level; break;
+            case 18: Level18 = level; break;
+            case 19: Level19 = level; break;
+            default: break;
+        }
+    }
 }

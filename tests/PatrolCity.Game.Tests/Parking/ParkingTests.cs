@@ -52,7 +52,7 @@ public sealed class ParkingTests
                 if (n == emptySlot) continue;
                 c.Slots[n] = s.CreateObject("Level" + n, map.Transform);
                 c.Slots[n].SetActive(false);
-                typeof(ParkLevels).GetField("Level" + n)!.SetValue(holder, c.Slots[n]);
+                holder.SetSlot(n, c.Slots[n]);
             }
             if (furnished >= 0)
             {
@@ -99,6 +99,7 @@ public sealed class ParkingTests
         var level = c.Shown;
         Assert.Equal(shown < 0 ? null : "Level" + shown, level?.Name);
         Assert.Equal(shown < 0 ? 0 : 1, c.Slots.Count(s => s.ActiveSelf));
+        for (int n = 0; n < ParkLevels.SlotCount; n++) Assert.Same(c.Slots[n], c.Holder.Slot(n));
         int value = saved ?? 0;
         Assert.Contains(c.Stage.World.LogText.Split('\n'), l => l.EndsWith("ParkLevel: " + value, StringComparison.Ordinal));
         c.Stage.World.Step(3);
