@@ -66,7 +66,7 @@ public static class ShopSceneBuilder
         var playing = Panel(card.Transform, "Playing", MenuTexts.Watching, withOk: false);
         var earned = Panel(card.Transform, "Earned", MenuTexts.Earned, withOk: true);
         var failed = Panel(card.Transform, "Failed", MenuTexts.NoVideo, withOk: true);
-        failed.GetComponent<Image>()!.Color = new Color(0.42f, 0.14f, 0.14f, 0.95f);
+        failed.GetComponent<Image>()!.Color = new Color(0.42f, 0.14f, 0.14f);
 
         // The card's video: the watch button plays it, the reward lands in the wallet and the earned panel says so.
         var rewarded = card.GameObject.AddComponent<Rewarded>();
@@ -94,7 +94,7 @@ public static class ShopSceneBuilder
 
     private static GameObject Panel(Transform card, string name, string[] words, bool withOk)
     {
-        var panel = UiBuilder.Panel(name, card, new Vector2(0.5f, 1f), new Vector2(600f, 90f), new Vector2(0f, -22f), new Color(0.05f, 0.3f, 0.15f, 0.95f), 18f);
+        var panel = UiBuilder.Panel(name, card, new Vector2(0.5f, 1f), new Vector2(600f, 90f), new Vector2(0f, -22f), new Color(0.05f, 0.3f, 0.15f), 18f);
         var text = UiBuilder.Label("Text", panel.Transform, withOk ? new Vector2(0f, 0.5f) : new Vector2(0.5f, 0.5f), withOk ? new Vector2(420f, 60f) : new Vector2(560f, 60f),
             withOk ? new Vector2(20f, 0f) : Vector2.Zero, "", 34f);
         text.BestFit = true;
