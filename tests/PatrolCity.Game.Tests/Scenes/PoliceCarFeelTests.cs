@@ -109,7 +109,7 @@ public class PoliceCarFeelTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(Cars))]
-    public void From60Mph_BrakesStopWithin60Metres_AndTheHandBrakeWithin100(int car)
+    public void From60Mph_BrakesStopWithin45Metres_AndTheHandBrakeWithin60(int car)
     {
         foreach (bool handBrake in new[] { false, true })
         {
@@ -119,7 +119,7 @@ public class PoliceCarFeelTests(ITestOutputHelper output)
             for (int i = 0; i < 1200 && t.Forward > 0.01f; i++) t.Frame1(handBrake ? 0f : -1f, 0f, handBrake);
             float metres = (t.Car.Transform.Position - start).Length();
             output.WriteLine($"Car{car + 1} {(handBrake ? "hand brake" : "brakes")}: {metres:F1} m");
-            Assert.True(metres < (handBrake ? 100f : 60f), $"Car{car + 1} needed {metres} m");
+            Assert.True(metres < (handBrake ? 60f : 45f), $"Car{car + 1} needed {metres} m");
         }
     }
 
