@@ -5,6 +5,7 @@ using PatrolCity.Engine.Core;
 using PatrolCity.Engine.Kit;
 using PatrolCity.Engine.Physics;
 using PatrolCity.Engine.Rendering;
+using PatrolCity.Game.Driving;
 using PatrolCity.Game.Vehicle;
 
 namespace PatrolCity.Game.Scenes.Cars;
@@ -100,12 +101,17 @@ public static class PoliceCars
         exit.Transform.LocalPosition = new Vector3(-(s.HalfWidth + 0.8f), 0.05f, CarMeshes.DriverZ(s));
 
         var mountCam = scene.CreateObject("Camera", t);
-        var camPos = new Vector3(0f, s.RoofY + 1.4f, s.Tail - 4.6f);
+        // Higher and further back for a taller, longer car, so a van does not hide the road ahead.
+        var camPos = new Vector3(0f, s.RoofY * 1.35f + 0.7f, s.Tail - 2.6f - 0.35f * s.Length);
+        var camLook = new Vector3(0f, s.RoofY * 0.7f, s.Nose + 4f);
         mountCam.Transform.LocalPosition = camPos;
-        mountCam.Transform.LocalRotation = MathX.LookRotation(new Vector3(0f, s.BeltY, 2f) - camPos);
+        mountCam.Transform.LocalRotation = MathX.LookRotation(camLook - camPos);
         var cam = mountCam.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         cam.Enabled = false;
+        var level = mountCam.AddComponent<CarCamera>();
+        level.Offset = camPos;
+        level.LookAt = camLook;
 
         var body = root.AddComponent<Rigidbody>();
         body.Mass = car.Mass;
