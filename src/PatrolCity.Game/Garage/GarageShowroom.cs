@@ -1,5 +1,6 @@
 using System.Numerics;
 using PatrolCity.Engine.Core;
+using PatrolCity.Engine.Input;
 using PatrolCity.Engine.Physics;
 using PatrolCity.Engine.UI;
 using PatrolCity.Game.State;
@@ -9,7 +10,8 @@ namespace PatrolCity.Game.Garage;
 
 /// <summary>
 /// Shows the selected police car on the turning display and pages through the cars. The shown car is a copy of
-/// its template, held still on the turntable; paging writes "CarID" so the next scene spawns the same car.
+/// its template, held still on the turntable; paging (the arrow buttons, or Left and Right) writes "CarID" so the
+/// next scene spawns the same car.
 /// </summary>
 public sealed class GarageShowroom : Behaviour
 {
@@ -42,6 +44,9 @@ public sealed class GarageShowroom : Behaviour
     public override void Update()
     {
         if (Turntable != null) Turntable.Rotate(Vector3.UnitY, TurnSpeed * Time.DeltaTime, Space.World);
+        if (Cars.Count == 0) return;
+        if (Input.GetKeyDown(Key.Right)) NextCar();
+        else if (Input.GetKeyDown(Key.Left)) PreviousCar();
     }
 
     public void NextCar() => Show((ShownIndex + 1) % Cars.Count);

@@ -88,9 +88,15 @@ public static class GarageScene
         prev.GetComponent<Image>()!.Sprite = "arrow-left";
         var next = UiBuilder.Button("Next", nameBar.Transform, new Vector2(1f, 0.5f), new Vector2(64f, 56f), new Vector2(-4f, 0f), "", new Color(0.12f, 0.3f, 0.7f), showroom.NextCar);
         next.GetComponent<Image>()!.Sprite = "arrow-right";
-        UiBuilder.Button("TestDrive", canvas.Transform, new Vector2(1f, 1f), new Vector2(260f, 72f), new Vector2(-24f, -24f), "TEST DRIVE", new Color(0.1f, 0.55f, 0.25f),
+        var testDrive = UiBuilder.Button("TestDrive", canvas.Transform, new Vector2(1f, 1f), new Vector2(260f, 72f), new Vector2(-24f, -24f), "TEST DRIVE", new Color(0.1f, 0.55f, 0.25f),
             () => scene.Runtime.Scenes.LoadScene(GameScenes.DayScene), fontSize: 32f);
 
-        UiBuilder.Button("Quit", canvas.Transform, new Vector2(0f, 1f), new Vector2(160f, 56f), new Vector2(24f, -24f), "QUIT", new Color(0.55f, 0.12f, 0.12f), () => scene.Runtime.Quit());
+        var quit = UiBuilder.Button("Quit", canvas.Transform, new Vector2(0f, 1f), new Vector2(160f, 56f), new Vector2(24f, -24f), "QUIT", new Color(0.55f, 0.12f, 0.12f), () => scene.Runtime.Quit());
+
+        // Keys alone: Left and Right page the cars, Up and Down walk the buttons, Enter presses, Escape goes to QUIT.
+        canvas.Navigation = UiNavigation.Vertical;
+        canvas.DefaultFocus = testDrive;
+        canvas.CancelButton = quit;
+        canvas.CancelOnlyFocuses = true;
     }
 }
