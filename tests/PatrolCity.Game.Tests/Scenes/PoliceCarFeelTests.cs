@@ -123,6 +123,32 @@ public class PoliceCarFeelTests(ITestOutputHelper output)
         }
     }
 
+    // Degrees turned in 3 s of full steering from 45 mph, the car held at that speed: how hard it corners.
+    private static float Cornering(int car)
+    {
+        var t = new Track(car);
+        t.AccelerateTo(45f);
+        var heading0 = t.Car.Transform.Forward;
+        float turned = 0f;
+        for (int i = 0; i < 180; i++)
+        {
+            var v = t.Body.Velocity;
+            t.Body.Velocity = v * (45f / VehicleController2017.MphPerMetrePerSecond / MathF.Max(v.Length(), 0.1f));
+            t.Frame1(0f, 1f);
+            turned = MathF.Acos(Math.Clamp(Vector3.Dot(heading0, t.Car.Transform.Forward), -1f, 1f)) * MathX.Rad2Deg;
+            if (turned > 170f) break;
+        }
+        return turned;
+    }
+
+    [Fact]
+    public void TheSportsCarAndTheInterceptor_CornerHarderThanTheVanAndThePickup()
+    {
+        float sports = Cornering(5), interceptor = Cornering(6), van = Cornering(4), pickup = Cornering(3);
+        output.WriteLine($"degrees in 3 s at 45 mph: sports {sports:F0}, interceptor {interceptor:F0}, van {van:F0}, pickup {pickup:F0}");
+        Assert.True(MathF.Min(sports, interceptor) > 1.1f * MathF.Max(van, pickup), $"sports {sports}, interceptor {interceptor}, van {van}, pickup {pickup}");
+    }
+
     [Theory]
     [MemberData(nameof(Cars))]
     public void AtRest_DriftsLessThanOneCentimetreInTenSeconds(int car)

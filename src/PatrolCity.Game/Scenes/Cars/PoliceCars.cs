@@ -105,8 +105,8 @@ public static class PoliceCars
 
         var mountCam = scene.CreateObject("Camera", t);
         // Higher and further back for a taller, longer car, so a van does not hide the road ahead.
-        var camPos = new Vector3(0f, s.RoofY * 1.35f + 0.7f, s.Tail - 2.6f - 0.35f * s.Length);
-        var camLook = new Vector3(0f, s.RoofY * 0.7f, s.Nose + 4f);
+        var camPos = new Vector3(0f, s.RoofY * 1.55f + 0.8f, s.Tail - 3f - 0.4f * s.Length);
+        var camLook = new Vector3(0f, s.RoofY * 0.55f, s.Nose + 8f);
         mountCam.Transform.LocalPosition = camPos;
         mountCam.Transform.LocalRotation = MathX.LookRotation(camLook - camPos);
         var cam = mountCam.AddComponent<Camera>();
