@@ -98,4 +98,27 @@ public class CameraTests
         rig.Drive(1f, 0f);
         Assert.True(cam!.Transform.Position.Z > -3.7f, $"camera at {cam.Transform.Position}, the wall's face at -3.75");
     }
+
+    [Fact]
+    public void WallBehindTheCar_PullsTheLiveNearCameraInFrontOfIt()
+    {
+        var runtime = new GameRuntime(new MemorySavedState(), new GameLog(TextWriter.Null));
+        runtime.Scenes.Register("Yard", 0, s =>
+        {
+            s.CreateObject("Ground").AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 400f);
+            var wall = s.CreateObject("Wall");
+            wall.Transform.Position = new Vector3(0f, 2f, -5f);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(20f, 6f, 0.5f);
+        });
+        runtime.Scenes.LoadNow("Yard");
+        var car = runtime.Scene.Instantiate(PoliceCars.Templates[0], new Vector3(0f, 0.5f, 0f), Quaternion.Identity);
+        var near = runtime.Scene.Find("Car1(Clone)/Camera")!;
+        runtime.Step(1f / 60f);
+        Assert.True(near.Transform.Position.Z < -5f, "a parked car's camera is not moved");
+        near.GetComponent<Camera>()!.Enabled = true;
+        runtime.Step(1f / 60f);
+        Assert.True(near.Transform.Position.Z > -4.7f, $"camera at {near.Transform.Position}, the wall's face at -4.75");
+        Assert.True(MathF.Abs(near.Transform.Right.Y) < 1e-3f);
+        Assert.NotNull(car);
+    }
 }
