@@ -7,8 +7,8 @@ namespace PatrolCity.Game.Driving;
 
 /// <summary>
 /// A soft dark patch on the ground under a car: found by a ray straight down each frame, turned with the car's
-/// heading, pushed away from the sun as a low sun would throw it, and fading as the car leaves the ground. Sits on a
-/// child of the car, with two renderers (a wide faint rim and a darker core).
+/// heading, and fading as the car leaves the ground; it also hands the ground's height to the car's
+/// <see cref="SunShadow"/>. Sits on a child of the car, with two renderers (a wide faint rim and a darker core).
 /// </summary>
 public sealed class BlobShadow : Behaviour
 {
@@ -20,8 +20,6 @@ public sealed class BlobShadow : Behaviour
 
     private readonly Predicate<Collider> notCar;
     private Transform? car;
-    private Light? sun;
-    private bool lookedForSun;
 
     public BlobShadow()
     {
@@ -31,8 +29,8 @@ public sealed class BlobShadow : Behaviour
     /// <summary>The shadow's size on the ground at full strength (width, length), metres.</summary>
     public Vector2 Size = new(2f, 4.6f);
 
-    /// <summary>How high the car's bulk stands, metres: the sun throws the shadow this high's worth away.</summary>
-    public float BodyHeight = 1.4f;
+    /// <summary>The sun's shadow of the same car, thrown onto the ground this patch finds; optional.</summary>
+    public SunShadow? Sun;
 
     /// <summary>Alpha of the darker core at full strength.</summary>
     public float Darkness = 0.42f;
@@ -45,42 +43,23 @@ public sealed class BlobShadow : Behaviour
     {
         car ??= Transform.Parent;
         if (car == null) return;
-        if (!lookedForSun)
-        {
-            lookedForSun = true;
-            foreach (var l in Scene.Registry<Light>())
-            {
-                if (l.Type == LightType.Directional && l.IsActiveAndEnabled) sun = l;
-            }
-        }
 
         var from = car.Position + Vector3.UnitY * 1.5f;
         if (!Scene.Physics.Raycast(from, -Vector3.UnitY, 1.5f + FadeHeight, out var hit, notCar))
         {
             SetAlpha(0f);
+            Sun?.Throw(0f, 0f);
             return;
         }
         float height = MathF.Max(0f, car.Position.Y - hit.Point.Y);
         var f = car.Forward;
         f.Y = 0f;
         var yaw = f.LengthSquared() > 1e-4f ? MathX.LookRotation(Vector3.Normalize(f)) : Quaternion.Identity;
-
-        // A quarter of the bulk's height along the sun's ground direction, no further than a third of the car's
-        // width: the patch leans away from the sun and still meets the wheels.
-        var offset = Vector3.Zero;
-        if (sun != null)
-        {
-            var d = sun.Transform.Forward;
-            if (d.Y < -0.05f)
-            {
-                offset = new Vector3(d.X, 0f, d.Z) * ((height + 0.25f * BodyHeight) / -d.Y);
-                float most = Size.X / 3f;
-                if (offset.Length() > most) offset = Vector3.Normalize(offset) * most;
-            }
-        }
-        Transform.SetPositionAndRotation(hit.Point + hit.Normal * Lift + offset, yaw);
+        Transform.SetPositionAndRotation(hit.Point + hit.Normal * Lift, yaw);
         Transform.LocalScale = Vector3.One;
-        SetAlpha(Darkness * MathX.Clamp01(1f - height / FadeHeight));
+        float strength = MathX.Clamp01(1f - height / FadeHeight);
+        SetAlpha(Darkness * strength);
+        Sun?.Throw(hit.Point.Y, strength);
     }
 
     private void SetAlpha(float a)

@@ -4,6 +4,7 @@ using PatrolCity.Engine.Core;
 using PatrolCity.Engine.Physics;
 using PatrolCity.Engine.Rendering;
 using PatrolCity.Engine.Services;
+using PatrolCity.Game.Driving;
 using PatrolCity.Game.Scenes.Cars;
 using PatrolCity.Game.Vehicle;
 
@@ -73,21 +74,49 @@ public sealed class CarLookTests
     [InlineData(0f, 0.42f)]
     [InlineData(2f, 0.21f)]
     [InlineData(12f, 0f)]
-    public void Shadow_LiesOnTheGroundUnderTheCar_FadingWithHeight(float height, float alpha)
+    public void Shadows_LieOnTheGroundUnderTheCar_TheSunsAwayFromTheSun_FadingWithHeight(float height, float alpha)
     {
         var (runtime, go) = Spawn(0, height);
         go.GetComponent<Rigidbody>()!.IsKinematic = true;
         runtime.Step(1f / 60f);
         runtime.Step(1f / 60f);
-        var shadow = go.Transform.Find("Shadow")!;
-        var core = shadow.Find("Core")!.GameObject.GetComponent<MeshRenderer>()!.Material!;
+        var blob = go.Transform.Find("Shadow")!;
+        var core = blob.Find("Core")!.GameObject.GetComponent<MeshRenderer>()!.Material!;
+        var sun = go.Transform.Find("Sun Shadow")!.GameObject.GetComponent<SunShadow>()!;
+        var shade = sun.Shade!;
         Assert.Equal(alpha, core.Color.A, 2);
+        Assert.Equal(alpha / 0.42f * sun.Darkness, shade.Color.A, 2);
         if (alpha == 0f) return;
-        Assert.Equal(0.03f, shadow.Position.Y, 2);
-        var offset = shadow.Position - go.Transform.Position;
-        Assert.InRange(new Vector2(offset.X, offset.Z).Length(), 0.05f, 0.7f);
-        // Away from the sun: along the light's direction on the ground.
-        var sun = runtime.Scene.Find("Sun")!.Transform.Forward;
-        Assert.True(offset.X * sun.X + offset.Z * sun.Z > 0f, $"offset {offset} against the light {sun}");
+
+        Assert.Equal(0.03f, blob.Position.Y, 2);
+        var under = blob.Position - go.Transform.Position;
+        Assert.True(new Vector2(under.X, under.Z).Length() < 0.01f, $"blob off by {under}");
+
+        // The sun's patch: one convex outline on the ground, its middle thrown along the light's direction.
+        var mesh = sun.Mesh!;
+        Assert.InRange(sun.OutlineCorners, 4, 16);
+        var middle = Vector3.Zero;
+        for (int i = 0; i < sun.OutlineCorners; i++) middle += mesh.Vertices[i];
+        middle /= sun.OutlineCorners;
+        var light = runtime.Scene.Find("Sun")!.Transform.Forward;
+        Assert.True(middle.X * light.X + middle.Z * light.Z > 0.2f, $"middle {middle} against the light {light}");
+        Assert.All(mesh.Vertices, v => Assert.Equal(0f, v.Y));
+        // Every triangle faces up.
+        for (int t = 0; t < mesh.TriangleCount; t++)
+        {
+            var a = mesh.Vertices[mesh.Indices[3 * t]];
+            var b = mesh.Vertices[mesh.Indices[3 * t + 1]];
+            var c = mesh.Vertices[mesh.Indices[3 * t + 2]];
+            Assert.True(Vector3.Cross(b - a, c - a).Y >= 0f, $"triangle {t} faces down");
+        }
+    }
+
+    [Fact]
+    public void ConvexHull_KeepsTheOutline_DropsInnerAndRepeatedPoints()
+    {
+        Vector2[] pts = [new(0f, 0f), new(2f, 0f), new(1f, 1f), new(2f, 2f), new(0f, 2f), new(2f, 0f), new(1f, 0.5f)];
+        var hull = new Vector2[2 * pts.Length];
+        int n = SunShadow.ConvexHull(pts, pts.Length, hull);
+        Assert.Equal([new Vector2(0f, 0f), new Vector2(2f, 0f), new Vector2(2f, 2f), new Vector2(0f, 2f)], hull.Take(n));
     }
 }

@@ -200,9 +200,17 @@ public static class PoliceCars
         rimObject.Transform.LocalPosition = new Vector3(0f, 0.005f, 0f);
         var blob = shadow.AddComponent<BlobShadow>();
         blob.Size = new Vector2(s.Width, s.Length);
-        blob.BodyHeight = s.RoofY;
         blob.Core = core;
         blob.Rim = rim;
+
+        var cast = scene.CreateObject("Sun Shadow", car);
+        var shade = new Material("sun shadow", new Color(0f, 0f, 0.03f, 0.3f)) { Unlit = true };
+        var castRenderer = cast.AddComponent<MeshRenderer>();
+        castRenderer.Material = shade;
+        var sun = cast.AddComponent<SunShadow>();
+        sun.Renderer = castRenderer;
+        sun.Shade = shade;
+        blob.Sun = sun;
     }
 
     private readonly record struct PoliceLights(Light Siren);
