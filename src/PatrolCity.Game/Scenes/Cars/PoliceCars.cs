@@ -163,10 +163,34 @@ public static class PoliceCars
 
     private static readonly Lazy<Mesh> ShadowQuad = new(() =>
     {
-        // A unit square on the ground, facing up; scaled per car.
-        var b = new MeshBuilder();
-        b.Quad(new Vector3(-0.5f, 0f, -0.5f), new Vector3(-0.5f, 0f, 0.5f), new Vector3(0.5f, 0f, 0.5f), new Vector3(0.5f, 0f, -0.5f), Color.White);
-        return b.Build("car shadow");
+        // A rounded square one metre across on the ground, facing up; scaled per car into a soft-cornered patch.
+        const int corners = 24;
+        var ring = new Vector3[corners];
+        for (int i = 0; i < corners; i++)
+        {
+            float a = MathF.Tau * i / corners;
+            float c = MathF.Cos(a), sn = MathF.Sin(a);
+            // A superellipse: squarer than a circle, rounder than a box.
+            ring[i] = new Vector3(0.5f * MathF.Sign(c) * MathF.Pow(MathF.Abs(c), 0.6f), 0f, 0.5f * MathF.Sign(sn) * MathF.Pow(MathF.Abs(sn), 0.6f));
+        }
+        var vertices = new Vector3[corners + 1];
+        var normals = new Vector3[corners + 1];
+        var colors = new Color[corners + 1];
+        var indices = new int[3 * corners];
+        for (int i = 0; i <= corners; i++)
+        {
+            vertices[i] = i == 0 ? Vector3.Zero : ring[i - 1];
+            normals[i] = Vector3.UnitY;
+            colors[i] = Color.White;
+        }
+        for (int i = 0; i < corners; i++)
+        {
+            // Anticlockwise seen from above with x right and z up, so wound the other way round to face up.
+            indices[3 * i] = 0;
+            indices[3 * i + 1] = 1 + (i + 1) % corners;
+            indices[3 * i + 2] = 1 + i;
+        }
+        return new Mesh("car shadow", vertices, normals, colors, indices);
     });
 
     /// <summary>White lenses beside the tail lamps that glow while the reversing lights are on.</summary>
