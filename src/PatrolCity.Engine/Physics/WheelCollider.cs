@@ -44,8 +44,10 @@ public sealed class WheelCollider : Behaviour
     /// <summary>Grip across a locked wheel, as a share of the peak: a locked wheel barely holds the car's line.</summary>
     public const float LockedSideRatio = 0.4f;
 
-    // A braked wheel locks when its brake beats this share of the tyre's peak grip along the road.
+    // A braked wheel locks when its brake beats this share of the tyre's peak grip along the road, and turns again
+    // when the brake falls below the second share.
     private const float LockShare = 0.8f;
+    private const float UnlockShare = 0.75f;
 
     // Below this contact speed (m/s) a wheel never counts as locked, so a car at rest simply holds on its brakes.
     private const float LockMinSpeed = 0.6f;
@@ -279,17 +281,19 @@ public sealed class WheelCollider : Behaviour
         var vNow = d.Velocity.ToV() + Vector3.Cross(d.AngularVelocity.ToV(), tyreArm) - groundVelocity;
         float vLongNow = Vector3.Dot(vNow, fwd);
         float vLatNow = Vector3.Dot(vNow, side);
-        // A locked wheel turns again once the sliding tyre pulls harder than the brake holds, or the car has stopped.
+        // A locked wheel turns again once the brake eases well below the point where it locked (so a brake held near
+        // that point does not flicker between the two), or the car has stopped.
         float net = brake - MathF.Abs(drive);
         float contactSpeed = MathF.Sqrt(vLongNow * vLongNow + vLatNow * vLatNow);
-        if (locked && (net < LockedForwardRatio * peakLong * 0.9f || contactSpeed < LockMinSpeed)) locked = false;
+        if (locked && (net < UnlockShare * peakLong || contactSpeed < LockMinSpeed)) locked = false;
         // Near its peak the tyre's slip runs away: a brake that asks for most of the peak locks the wheel.
         else if (!locked && net > LockShare * peakLong && MathF.Abs(vLongNow) > LockMinSpeed) locked = true;
 
         float sideRatio = locked ? LockedSideRatio : SideGripRatio(MathF.Atan2(MathF.Abs(vLatNow), MathF.Max(MathF.Abs(vLongNow), SlipAngleMinSpeed)) * MathX.Rad2Deg);
         tyreDrive = drive * h;
         tyreBrakeCap = locked ? float.MaxValue : brake * h;
-        tyreMaxLong = (locked ? LockedForwardRatio : 1f) * peakLong * h;
+        // A locked tyre slides with most of its peak, but never drags harder than its brake holds.
+        tyreMaxLong = (locked ? MathF.Min(LockedForwardRatio * peakLong, net) : peakLong) * h;
         tyreMaxLat = sideRatio * peakLat * h;
         tyreLong = 0f;
         tyreBrake = 0f;
