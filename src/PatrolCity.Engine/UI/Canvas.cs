@@ -26,6 +26,12 @@ public sealed class Canvas : Behaviour
     /// <summary>When true, Escape moves the focus to <see cref="CancelButton"/> instead of clicking it (a quit button).</summary>
     public bool CancelOnlyFocuses;
 
+    /// <summary>
+    /// Without a live <see cref="CancelButton"/>, Escape clicks the first active button whose object has this name,
+    /// so every panel's own back button answers it ("Back" by default; null for none).
+    /// </summary>
+    public string? CancelButtonName = "Back";
+
     /// <summary>Window pixels per canvas unit.</summary>
     public float ScaleFactor
     {

@@ -7,7 +7,8 @@ namespace PatrolCity.Engine.UI;
 /// <summary>
 /// Keyboard and gamepad focus for menus. On the top-most canvas whose <see cref="Canvas.Navigation"/> is set, the
 /// arrows (the pad's cross) move the focus among active interactable buttons, Enter (the pad's A) presses the
-/// focused one, and Escape (the pad's B) stands for the canvas's <see cref="Canvas.CancelButton"/>. The host draws
+/// focused one, and Escape (the pad's B) stands for the canvas's <see cref="Canvas.CancelButton"/> (or its open
+/// panel's button named <see cref="Canvas.CancelButtonName"/>). The host draws
 /// a ring round <see cref="Focused"/> while <see cref="ShowRing"/> holds. Runs after the pointer events each frame.
 /// </summary>
 public sealed class UiFocus
@@ -58,11 +59,21 @@ public sealed class UiFocus
         int dy = (input.GetKeyDown(Key.Down) ? 1 : 0) - (input.GetKeyDown(Key.Up) ? 1 : 0);
         if (canvas.Navigation == UiNavigation.Vertical) dx = 0;
 
-        if (cancelDown && canvas.CancelButton != null && candidates.Contains(canvas.CancelButton))
+        if (cancelDown)
         {
-            Focus(canvas.CancelButton);
-            if (!canvas.CancelOnlyFocuses) Press(canvas.CancelButton);
-            return;
+            if (canvas.CancelButton != null && candidates.Contains(canvas.CancelButton))
+            {
+                Focus(canvas.CancelButton);
+                if (!canvas.CancelOnlyFocuses) Press(canvas.CancelButton);
+                return;
+            }
+            var back = Named(canvas.CancelButtonName);
+            if (back != null)
+            {
+                Focus(back);
+                Press(back);
+                return;
+            }
         }
         if (dx == 0 && dy == 0 && !acceptDown) return;
 
@@ -108,6 +119,16 @@ public sealed class UiFocus
         if (b != null && b.IsActiveAndEnabled && b.IsInteractable && go.GetComponent<RectTransform>() != null) candidates.Add(b);
         var children = go.Transform.Children;
         for (int i = 0; i < children.Count; i++) Collect(children[i].GameObject, isRoot: false);
+    }
+
+    private Button? Named(string? name)
+    {
+        if (name == null) return null;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            if (candidates[i].GameObject.Name == name) return candidates[i];
+        }
+        return null;
     }
 
     private Vector2 Centre(Button b) => runtime.Ui.CenterOf(b.GameObject);

@@ -80,6 +80,23 @@ public class FocusTests
     }
 
     [Fact]
+    public void Escape_WithoutACancelButton_ClicksTheOpenPanelsBackButton()
+    {
+        var (rt, canvas, buttons, clicks) = Menu(UiNavigation.Both);
+        Tap(rt, Key.Escape);
+        Assert.Empty(clicks);
+        var panel = UiBuilder.Element("Panel", canvas.Transform, new Vector2(0.5f, 0.9f), new Vector2(400f, 100f));
+        var hidden = UiBuilder.Element("Hidden", canvas.Transform, new Vector2(0.5f, 0.9f), new Vector2(400f, 100f));
+        UiBuilder.Button("Back", hidden.Transform, new Vector2(0.5f, 0.5f), new Vector2(200f, 60f), Vector2.Zero, "BACK", Color.Blue, () => clicks.Add("hidden back"));
+        hidden.SetActive(false);
+        UiBuilder.Button("Back", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(200f, 60f), Vector2.Zero, "BACK", Color.Blue, () => clicks.Add("back"));
+        rt.Frames(1);
+        Tap(rt, Key.Escape);
+        Assert.Equal(["back"], clicks);
+        Assert.NotNull(buttons["A"]);
+    }
+
+    [Fact]
     public void Vertical_StepsThroughTheButtonsInReadingOrder_AndLeavesLeftAndRightAlone()
     {
         var (rt, _, buttons, _) = Menu(UiNavigation.Vertical);
