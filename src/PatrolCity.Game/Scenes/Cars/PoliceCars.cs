@@ -245,9 +245,9 @@ public static class PoliceCars
         var bar = CarMeshes.BarCenter(s);
         var lens = CarMeshes.BarLensSize(s);
         var red = Lamp(scene, "PolisLightRed", group.Transform, m.RedLens, RedLamp, bar + new Vector3(-(lens.X / 2f + 0.05f), lens.Y / 2f, 0f));
-        PointLight(scene, "Light", red.Transform, Vector3.Zero, RedLamp, 1.6f, 7f);
+        PointLight(scene, "Light", red.Transform, Vector3.Zero, RedLamp, 1.1f, 6f);
         var blue = Lamp(scene, "PolisLightBlue", group.Transform, m.BlueLens, BlueLamp, bar + new Vector3(lens.X / 2f + 0.05f, lens.Y / 2f, 0f));
-        PointLight(scene, "Light", blue.Transform, Vector3.Zero, BlueLamp, 1.6f, 7f);
+        PointLight(scene, "Light", blue.Transform, Vector3.Zero, BlueLamp, 1.1f, 6f);
 
         for (int side = -1; side <= 1; side += 2)
         {
