@@ -9,7 +9,7 @@ using PatrolCity.Game.Vehicle;
 namespace PatrolCity.Game.Scenes;
 
 /// <summary>
-/// Builds what every driving scene shares around its world: the chase camera, keyboard and touch input with the
+/// Builds what every driving scene shares around its world: the sun's shadows of the scenery, the chase camera, keyboard and touch input with the
 /// camera switcher, the car recovery, Escape to the garage, and the driving screen (speed and gear, the GARAGE and
 /// CAMERA buttons, the hints on their backing panel, the reverse button, the touch controls, the reset flash and
 /// caption). The scene builds its world first and then calls <see cref="Build"/>.
@@ -31,6 +31,9 @@ public static class DrivingScreenBuilder
     /// </summary>
     public static DrivingScreen Build(Scene scene, Vector3 spawn, Vector3 spawnEuler, IEnumerable<Vector3> road, float floorY)
     {
+        // The world is built by now: its fixed boxes get their sun shadows in one mesh.
+        SceneryShadows.Build(scene);
+
         var heading = Vector3.Transform(Vector3.UnitZ, MathX.Euler(spawnEuler));
         var cam = scene.CreateObject("Main Camera");
         cam.Tag = "MainCamera";
