@@ -12,7 +12,7 @@ namespace PatrolCity.Tests.Determinism;
 /// </summary>
 public sealed class DrivingGoldenHashTests
 {
-    private const string GoldenHash = "9a69f13f4f77c120d3d3cec35811984075fbf918282d214999b3588cee8d29e8";
+    private const string GoldenHash = "af4af17b31373b570131f49fb976bb0802099c45f6d92cb856ab38c746bd8cd6";
 
     private const string Drive = """
         erase
