@@ -45,19 +45,22 @@ public static class PropKit
     }
 
     /// <summary>
-    /// A street lamp: the post into <paramref name="b"/>, the glowing head into <paramref name="glow"/>. Its arm
-    /// reaches toward <paramref name="heading"/> degrees (0 = +z). Returns where the light hangs.
+    /// A street lamp's post and arm into <paramref name="b"/>, the arm reaching toward <paramref name="heading"/>
+    /// degrees (0 = +z). Returns where the light hangs; its glowing head (<see cref="LampHead"/>) is drawn there,
+    /// apart, so that each lamp glows on its own.
     /// </summary>
-    public static Vector3 Lamp(MeshBuilder b, MeshBuilder glow, Vector3 foot, float heading)
+    public static Vector3 Lamp(MeshBuilder b, Vector3 foot, float heading)
     {
         var pose = Matrix4x4.CreateRotationY(heading * MathX.Deg2Rad) * Matrix4x4.CreateTranslation(foot);
         b.Cylinder(new Vector3(0f, 0.25f, 0f), 0.16f, 0.5f, LampGrey, 6, pose);
         b.Cylinder(new Vector3(0f, LampHeight / 2f, 0f), 0.07f, LampHeight, LampGrey, 6, pose);
         b.Box(new Vector3(0f, LampHeight, LampReach / 2f), new Vector3(0.1f, 0.1f, LampReach), LampGrey, pose);
         b.Box(new Vector3(0f, LampHeight + 0.05f, LampReach), new Vector3(0.36f, 0.12f, 0.6f), LampGrey, pose);
-        glow.Box(new Vector3(0f, LampHeight - 0.04f, LampReach), new Vector3(0.3f, 0.06f, 0.5f), new Color(1f, 0.93f, 0.75f), pose);
         return Vector3.Transform(new Vector3(0f, LampHeight - 0.3f, LampReach), pose);
     }
+
+    /// <summary>The glowing underside of a lamp head, about the light's point, for a lamp turned to face +z.</summary>
+    public static Mesh LampHead { get; } = new MeshBuilder().Box(new Vector3(0f, 0.26f, 0f), new Vector3(0.3f, 0.06f, 0.5f), new Color(1f, 0.93f, 0.75f)).Build("lamp head");
 
     /// <summary>A park bench facing <paramref name="heading"/> degrees.</summary>
     public static void Bench(MeshBuilder b, Vector3 foot, float heading)

@@ -90,7 +90,9 @@ public static class WorldLoader
                 case "place":
                 {
                     string name = r.Text("name");
-                    var place = new Place(name, data.Origin + new Vector3(r.Float("x"), r.Float("y"), r.Float("z")), r.Float("heading", 0f), r.Line);
+                    string kind = r.Text("kind", "object");
+                    if (kind is not ("spawn" or "restart" or "area" or "object")) throw r.Error($"unknown kind '{kind}' (one of spawn, restart, area, object)");
+                    var place = new Place(name, kind, data.Origin + new Vector3(r.Float("x"), r.Float("y"), r.Float("z")), r.Float("heading", 0f), r.Line);
                     if (!data.Places.TryAdd(name, place)) throw r.Error($"place '{name}' is defined twice");
                     break;
                 }
@@ -186,6 +188,7 @@ public static class WorldLoader
         var from = NodeRef(r, data, r.Text("from"));
         var to = NodeRef(r, data, r.Text("to"));
         if (ReferenceEquals(from, to)) throw r.Error("an edge joins two different nodes");
+        if (from.At.X != to.At.X && from.At.Y != to.At.Y) throw r.Error($"edge '{from.Id}'-'{to.Id}' must run along x or along z");
         int lanes = r.Int("lanes");
         if (lanes is not (2 or 4)) throw r.Error($"lanes must be 2 or 4, not {lanes}");
         float width = Positive(r, "width");
