@@ -20,7 +20,22 @@ public static class GameContent
         _ => [],
     };
 
+    /// <summary>The parking levels' files under <see cref="Root"/>, in ladder order (by file name).</summary>
+    public static IReadOnlyList<string> ParkingLevels => FilesUnder("world/parking");
+
+    /// <summary>The missions' files under <see cref="Root"/>, in order (by file name).</summary>
+    public static IReadOnlyList<string> Missions => FilesUnder("world/missions");
+
     public static WorldData LoadDayScene() => WorldLoader.LoadFiles(Root, DayScene);
 
     public static WorldData LoadCity() => WorldLoader.LoadFiles(Root, City);
+
+    private static List<string> FilesUnder(string folder)
+    {
+        string dir = Path.Combine(Root, folder);
+        if (!Directory.Exists(dir)) return [];
+        var names = Directory.GetFiles(dir, "*.txt").Select(f => folder + "/" + Path.GetFileName(f)).ToList();
+        names.Sort(StringComparer.Ordinal);
+        return names;
+    }
 }
