@@ -81,7 +81,8 @@ public static class CityBuilder
                 var a = new Vector2(x, z);
                 var b = Vector2.Min(a + new Vector2(tile), max);
                 bool even = (((int)MathF.Floor(x / tile) + (int)MathF.Floor(z / tile)) & 1) == 0;
-                GroundPaint.Flat(batch.At((a + b) / 2f, CityLayer.Ground), a, b, 0f, even ? GrassA : GrassB);
+                // A few centimetres under the road, so that the two never fight for the same depth.
+                GroundPaint.Flat(batch.At((a + b) / 2f, CityLayer.Ground), a, b, -0.04f, even ? GrassA : GrassB);
             }
         }
     }

@@ -41,16 +41,16 @@ public static class DeckKit
             }
         }
         // The top deck: asphalt, a yellow edge and bays along the long sides.
-        g.Box(new Vector3(c.X, top - 0.01f, c.Y), new Vector3(w - 0.4f, 0.02f, d - 0.4f), DeckTop);
+        g.Box(new Vector3(c.X, top + 0.01f, c.Y), new Vector3(w - 0.4f, 0.02f, d - 0.4f), DeckTop);
         for (float x = -w / 2f + 3f; x <= w / 2f - 3f; x += 2.8f)
         {
             foreach (float s in (ReadOnlySpan<float>)[-1f, 1f])
             {
-                g.Box(new Vector3(c.X + x, top + 0.005f, c.Y + s * (d / 2f - 3.2f)), new Vector3(0.12f, 0.01f, 5f), Color.White);
+                g.Box(new Vector3(c.X + x, top + 0.03f, c.Y + s * (d / 2f - 3.2f)), new Vector3(0.12f, 0.01f, 5f), Color.White);
             }
         }
-        g.Box(new Vector3(c.X, top + 0.005f, c.Y + d / 2f - 0.5f), new Vector3(w - 1f, 0.01f, 0.2f), Stripe);
-        g.Box(new Vector3(c.X, top + 0.005f, c.Y - d / 2f + 0.5f), new Vector3(w - 1f, 0.01f, 0.2f), Stripe);
+        g.Box(new Vector3(c.X, top + 0.03f, c.Y + d / 2f - 0.5f), new Vector3(w - 1f, 0.01f, 0.2f), Stripe);
+        g.Box(new Vector3(c.X, top + 0.03f, c.Y - d / 2f + 0.5f), new Vector3(w - 1f, 0.01f, 0.2f), Stripe);
         batch.Solid(new Vector3(c.X, top / 2f, c.Y), new Vector3(w, top, d));
     }
 }

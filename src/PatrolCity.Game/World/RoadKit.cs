@@ -21,7 +21,7 @@ public static class RoadKit
     public static readonly Color Kerb = new(0.74f, 0.74f, 0.72f);
 
     private const float RoadY = 0.006f;
-    private const float PaintY = 0.014f;
+    private const float PaintY = 0.022f;
 
     public static void Build(CityBatch batch, WorldData data, RoadLayout layout)
     {
