@@ -50,9 +50,10 @@ public static class CityBuilder
         RoadKit.Build(batch, data, roads);
         var extras = new BuildingKit.Extras();
         foreach (var lot in data.Lots) BuildingKit.Build(batch, lot, extras);
-        foreach (var deck in data.Decks) DeckKit.Build(batch, deck);
+        var ramps = new List<Ramp>(data.Ramps);
+        foreach (var deck in data.Decks) DeckKit.Build(batch, deck, ramps);
         foreach (var p in data.Props) Prop(batch, p, extras);
-        foreach (var r in data.Ramps) RampKit.Build(batch.At(new Vector2(r.From.X, r.From.Z), CityLayer.Buildings), scene, root.Transform, r);
+        foreach (var r in ramps) RampKit.Build(batch.At(new Vector2(r.From.X, r.From.Z), CityLayer.Buildings), scene, root.Transform, r);
 
         batch.Build(scene, root.Transform);
         Solids(scene, root.Transform, data, batch);

@@ -23,12 +23,26 @@ public static class RampKit
         var side = new Vector3(u.Y, 0f, -u.X);
         float hz = ramp.Width / 2f;
         float rise = high.Y - low.Y;
+        float lowBase = ramp.Slab ? low.Y - ramp.Thickness : 0f, highBase = ramp.Slab ? high.Y - ramp.Thickness : 0f;
+        float lowTop = ramp.Slab ? low.Y : low.Y + 0.02f;
         Span<Vector3> c =
         [
-            (low - side * hz) with { Y = 0f }, (low + side * hz) with { Y = 0f }, (low + side * hz) with { Y = low.Y + 0.02f }, (low - side * hz) with { Y = low.Y + 0.02f },
-            (high - side * hz) with { Y = 0f }, (high + side * hz) with { Y = 0f }, (high + side * hz) with { Y = high.Y }, (high - side * hz) with { Y = high.Y },
+            (low - side * hz) with { Y = lowBase }, (low + side * hz) with { Y = lowBase }, (low + side * hz) with { Y = lowTop }, (low - side * hz) with { Y = lowTop },
+            (high - side * hz) with { Y = highBase }, (high + side * hz) with { Y = highBase }, (high + side * hz) with { Y = high.Y }, (high - side * hz) with { Y = high.Y },
         ];
         b.Hexahedron(c, Surface);
+        if (ramp.Slab)
+        {
+            // A low concrete rail along the right-hand edge.
+            var r0 = side * (hz - 0.3f);
+            var r1 = side * hz;
+            Span<Vector3> rail =
+            [
+                (low + r0) with { Y = low.Y }, (low + r1) with { Y = low.Y }, (low + r1) with { Y = low.Y + 1f }, (low + r0) with { Y = low.Y + 1f },
+                (high + r0) with { Y = high.Y }, (high + r1) with { Y = high.Y }, (high + r1) with { Y = high.Y + 1f }, (high + r0) with { Y = high.Y + 1f },
+            ];
+            b.Hexahedron(rail, new Color(0.78f, 0.78f, 0.76f));
+        }
         var dir3 = new Vector3(u.X, 0f, u.Y);
         for (int i = 0; i < 4; i++)
         {
@@ -53,6 +67,13 @@ public static class RampKit
         go.Transform.LocalPosition = topCentre - up * (ramp.Thickness / 2f);
         go.Transform.LocalRotation = tilt;
         go.AddComponent<BoxCollider>().Size = new Vector3(length, ramp.Thickness, ramp.Width);
+        if (ramp.Slab)
+        {
+            var railGo = scene.CreateObject(ramp.Name + " Rail", parent);
+            railGo.Transform.LocalPosition = topCentre + side * (hz - 0.15f) + up * 0.5f;
+            railGo.Transform.LocalRotation = tilt;
+            railGo.AddComponent<BoxCollider>().Size = new Vector3(length, 1f, 0.3f);
+        }
         return go;
     }
 }

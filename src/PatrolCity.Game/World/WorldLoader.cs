@@ -136,7 +136,7 @@ public static class WorldLoader
                     break;
                 }
                 case "deck":
-                    data.Decks.Add(new Deck(r.Text("name"), XZ(r), new Vector2(Positive(r, "w"), Positive(r, "d")), Positive(r, "height"), r.Line));
+                    data.Decks.Add(new Deck(r.Text("name"), XZ(r), new Vector2(Positive(r, "w"), Positive(r, "d")), Positive(r, "height"), r.Line) { Helix = r.Float("helix", 0f), Apron = r.Has("apron") ? r.Vec2("apron") : Vector2.Zero });
                     break;
                 case "track":
                     if (trackPoints != null) throw r.Error("only one track per set of files");
