@@ -33,7 +33,8 @@ public static class MissionsSceneBuilder
         cam.Tag = "MainCamera";
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 60f;
-        camera.FarClip = 1400f;
+        // Past the fog nothing shows: the far clip there saves drawing the rest of the city.
+        camera.FarClip = 720f;
         cam.AddComponent<ChaseCamera>();
         var behind = System.Numerics.Vector3.Transform(new System.Numerics.Vector3(0f, 2.6f, -7f), start.Rotation);
         cam.Transform.Position = start.Position + behind;

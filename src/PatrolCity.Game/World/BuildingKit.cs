@@ -218,12 +218,17 @@ public static class BuildingKit
         {
             float u0 = -w / 2f + i * sw, u1 = u0 + sw;
             float yHigh = LotHeight + 3.1f, yLow = LotHeight + 2.55f, reach = 1.7f;
-            Span<Vector3> corners =
-            [
-                f.World(new Vector3(u0, yHigh - 0.08f, front)), f.World(new Vector3(u1, yHigh - 0.08f, front)), f.World(new Vector3(u1, yHigh, front)), f.World(new Vector3(u0, yHigh, front)),
-                f.World(new Vector3(u0, yLow - 0.25f, front + reach)), f.World(new Vector3(u1, yLow - 0.25f, front + reach)), f.World(new Vector3(u1, yLow, front + reach)), f.World(new Vector3(u0, yLow, front + reach)),
-            ];
-            b.Hexahedron(corners, (i & 1) == 0 ? stripeA : stripeB);
+            // The sloping top, its underside and the valance at the front: the faces anyone sees.
+            var color = (i & 1) == 0 ? stripeA : stripeB;
+            var backTop0 = f.World(new Vector3(u0, yHigh, front));
+            var backTop1 = f.World(new Vector3(u1, yHigh, front));
+            var frontTop0 = f.World(new Vector3(u0, yLow, front + reach));
+            var frontTop1 = f.World(new Vector3(u1, yLow, front + reach));
+            var frontLow0 = f.World(new Vector3(u0, yLow - 0.25f, front + reach));
+            var frontLow1 = f.World(new Vector3(u1, yLow - 0.25f, front + reach));
+            b.Quad(frontTop0, frontTop1, backTop1, backTop0, color);
+            b.Quad(backTop0, backTop1, frontLow1, frontLow0, Color.Lerp(color, Color.Black, 0.25f));
+            b.Quad(frontLow0, frontLow1, frontTop1, frontTop0, color);
         }
         var sign = Pick(r, AwningColours);
         f.Box(CityLayer.Buildings, new Vector3(0f, LotHeight + 3.6f, front + 0.12f), new Vector3(w * 0.7f, 0.7f, 0.2f), Color.Lerp(sign, Color.White, 0.15f));

@@ -30,13 +30,13 @@ public sealed class CityLook : Behaviour
     }
 
     public void Day() => Apply("day", new Color(1f, 0.97f, 0.9f), 1.15f, new Vector3(50f, -35f, 0f),
-        new Color(0.22f, 0.48f, 0.88f), new Color(0.78f, 0.87f, 0.96f), new Color(0.5f, 0.53f, 0.58f), new Color(0.78f, 0.86f, 0.94f), 220f, 900f, false);
+        new Color(0.22f, 0.48f, 0.88f), new Color(0.78f, 0.87f, 0.96f), new Color(0.5f, 0.53f, 0.58f), new Color(0.78f, 0.86f, 0.94f), 200f, 700f, false);
 
     public void Sunset() => Apply("sunset", new Color(1f, 0.66f, 0.4f), 0.9f, new Vector3(8f, -60f, 0f),
-        new Color(0.28f, 0.32f, 0.6f), new Color(0.98f, 0.62f, 0.4f), new Color(0.46f, 0.4f, 0.42f), new Color(0.86f, 0.6f, 0.48f), 180f, 800f, true);
+        new Color(0.28f, 0.32f, 0.6f), new Color(0.98f, 0.62f, 0.4f), new Color(0.46f, 0.4f, 0.42f), new Color(0.86f, 0.6f, 0.48f), 160f, 680f, true);
 
     public void Night() => Apply("night", new Color(0.55f, 0.62f, 0.9f), 0.22f, new Vector3(40f, 30f, 0f),
-        new Color(0.02f, 0.04f, 0.12f), new Color(0.1f, 0.14f, 0.26f), new Color(0.16f, 0.18f, 0.26f), new Color(0.07f, 0.09f, 0.16f), 120f, 650f, true);
+        new Color(0.02f, 0.04f, 0.12f), new Color(0.1f, 0.14f, 0.26f), new Color(0.16f, 0.18f, 0.26f), new Color(0.07f, 0.09f, 0.16f), 110f, 600f, true);
 
     private void Apply(string name, Color sunColour, float intensity, Vector3 sunEuler, Color top, Color horizon, Color ambient, Color fog, float fogStart, float fogEnd, bool lamps)
     {

@@ -32,7 +32,8 @@ public static class PropKit
     public static void RoundTree(MeshBuilder b, Vector3 foot, float height, float shade)
     {
         float h = height;
-        b.Cylinder(foot + new Vector3(0f, h * 0.25f, 0f), 0.18f, h * 0.5f, Bark, 6);
+        // Few faces: a city holds a thousand of these.
+        b.Cylinder(foot + new Vector3(0f, h * 0.25f, 0f), 0.18f, h * 0.5f, Bark, 4);
         var leaf = Color.Lerp(new Color(0.22f, 0.5f, 0.18f), new Color(0.45f, 0.66f, 0.24f), shade);
         b.Sphere(foot + new Vector3(0f, h * 0.66f, 0f), h * 0.3f, leaf, 3);
     }
