@@ -24,7 +24,9 @@ public class CityLoadBenchmarks
         var runtime = new GameRuntime(new MemorySavedState(), new GameLog(TextWriter.Null));
         runtime.Scenes.Register("City", 1, s => CityBuilder.Build(s));
         var scene = runtime.Scenes.LoadNow("City");
+        // The second frame holds the first physics step, where the static colliders enter the world.
         runtime.Step(1f / 60f);
-        return scene.AllObjects.Count;
+        runtime.Step(1f / 60f);
+        return scene.Physics.StaticColliderCount;
     }
 }

@@ -39,7 +39,15 @@ public static class DaySceneBuilder
     {
         SetLook(scene);
         // The track, its props and the barrier are content; a bad file is reported and nothing of it is built.
-        TrackKit.Build(scene, GameContent.LoadDayScene());
+        try
+        {
+            TrackKit.Build(scene, GameContent.LoadDayScene());
+        }
+        catch (ContentException e)
+        {
+            ContentFailure.Show(scene, e);
+            return;
+        }
 
         var loader = scene.CreateObject("VehicleLoader");
         loader.Transform.SetPositionAndRotation(StartPosition, MathX.Euler(StartEuler));

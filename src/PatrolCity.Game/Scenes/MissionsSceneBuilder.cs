@@ -21,7 +21,16 @@ public static class MissionsSceneBuilder
 
     public static void Build(Scene scene)
     {
-        var city = CityBuilder.Build(scene);
+        CityHandle city;
+        try
+        {
+            city = CityBuilder.Build(scene);
+        }
+        catch (ContentException e)
+        {
+            ContentFailure.Show(scene, e);
+            return;
+        }
         CityLook.Create(scene, city.Lamps);
 
         var start = city.Place(StartPlace);

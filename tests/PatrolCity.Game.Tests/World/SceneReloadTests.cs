@@ -76,4 +76,50 @@ public sealed class SceneReloadTests
             Directory.Delete(temp, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData(GameScenes.DayScene, "world/day_scene.txt", "ramp name=Ramp from=100,0,122.5", "ramp name=Ramp from=100,0", "world/day_scene.txt:26: 'from' must be 3 numbers separated by commas, not '100,0'")]
+    [InlineData(GameScenes.Missions, "world/city/roads.txt", "edge from=A0 to=B0", "edge from=A0 to=Q0", "world/city/roads.txt:129: no node 'Q0' (a node line defines it)")]
+    public void Scene_WithABrokenFile_ShowsTheFaultAndTheWayBack(string sceneName, string file, string from, string to, string expected)
+    {
+        string saved = GameContent.Root;
+        string temp = Path.Combine(Path.GetTempPath(), "patrolcity-broken-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            CopyWorld(saved, temp);
+            string path = Path.Combine(temp, file);
+            string text = File.ReadAllText(path);
+            Assert.Contains(from, text, StringComparison.Ordinal);
+            File.WriteAllText(path, text.Replace(from, to, StringComparison.Ordinal));
+            GameContent.Root = temp;
+
+            var world = new VehicleWorld();
+            GameScenes.RegisterAll(world.Runtime.Scenes);
+            world.Runtime.Scenes.LoadNow(sceneName);
+            world.Step();
+
+            Assert.Contains("error: content: " + expected, world.Runtime.Log.Lines);
+            Assert.Equal(expected, world.Scene.Find("Canvas/Fault/Text")!.GetComponent<Engine.UI.TextLabel>()!.Text);
+            Assert.Null(world.Scene.FindWithTag("Player"));
+            Assert.DoesNotContain(world.Scene.AllObjects, o => o.Name is "City" or "Track");
+            world.Runtime.Ui.Press(world.Runtime.Ui.FindButton(world.Scene, "GARAGE")!.GameObject);
+            world.Step();
+            Assert.Equal(GameScenes.Garage, world.Scene.Name);
+        }
+        finally
+        {
+            GameContent.Root = saved;
+            Directory.Delete(temp, recursive: true);
+        }
+    }
+
+    private static void CopyWorld(string from, string to)
+    {
+        foreach (string f in Directory.GetFiles(Path.Combine(from, "world"), "*.txt", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(to, Path.GetRelativePath(from, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(f, target);
+        }
+    }
 }
