@@ -215,7 +215,7 @@ def props():
         x, z = rnd.uniform(-700, 620), rnd.uniform(-700, 620)
         if -500 < x < 416 and -500 < z < 416:
             continue
-        lines.append(f"tree x={fmt(x)} z={fmt(z)} height={fmt(rnd.uniform(7, 12))} leaf={fmt(rnd.random())}")
+        lines.append(f"tree x={fmt(x)} z={fmt(z)} height={fmt(rnd.uniform(7, 12))} leaf={fmt(rnd.random())} solid=no")
         placed += 1
     return lines
 

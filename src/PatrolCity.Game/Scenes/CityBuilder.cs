@@ -99,7 +99,7 @@ public static class CityBuilder
             {
                 float h = p.Size > 0f ? p.Size : 7f;
                 PropKit.RoundTree(batch.At(p.At, CityLayer.Buildings), onPavement, h, p.Shade);
-                batch.Solid(onPavement + new Vector3(0f, 1.5f, 0f), new Vector3(0.45f, 3f, 0.45f));
+                if (p.Solid) batch.Solid(onPavement + new Vector3(0f, 1.5f, 0f), new Vector3(0.45f, 3f, 0.45f));
                 extras.Trees.Add(onPavement);
                 break;
             }

@@ -65,7 +65,7 @@ public sealed class CityBatch
         foreach (var key in solids.Keys.OrderBy(k => k.Item1).ThenBy(k => k.Item2))
         {
             var go = scene.CreateObject($"Solids {key.Item1},{key.Item2}", parent);
-            foreach (var (centre, size) in solids[key])
+            foreach (var (centre, size) in Merge(Merge(solids[key], alongX: true), alongX: false))
             {
                 var box = go.AddComponent<BoxCollider>();
                 box.Center = centre;
@@ -75,4 +75,39 @@ public sealed class CityBatch
     }
 
     private static int Cell(float v) => (int)MathF.Floor(v / CellSize);
+
+    /// <summary>
+    /// Joins boxes that continue each other exactly (same height, same extent across, touching ends), so that rows of
+    /// lot slabs and pavement pieces become one collider each.
+    /// </summary>
+    internal static List<(Vector3 Centre, Vector3 Size)> Merge(List<(Vector3 Centre, Vector3 Size)> boxes, bool alongX)
+    {
+        const float tolerance = 1e-3f;
+        var rows = boxes.Select(b => (Min: b.Centre - b.Size / 2f, Max: b.Centre + b.Size / 2f))
+            .OrderBy(b => Round(b.Min.Y)).ThenBy(b => Round(b.Max.Y))
+            .ThenBy(b => Round(alongX ? b.Min.Z : b.Min.X)).ThenBy(b => Round(alongX ? b.Max.Z : b.Max.X))
+            .ThenBy(b => alongX ? b.Min.X : b.Min.Z)
+            .ToList();
+        var result = new List<(Vector3, Vector3)>(rows.Count);
+        int i = 0;
+        while (i < rows.Count)
+        {
+            var (min, max) = rows[i++];
+            while (i < rows.Count)
+            {
+                var (nMin, nMax) = rows[i];
+                bool sameRow = MathF.Abs(nMin.Y - min.Y) < tolerance && MathF.Abs(nMax.Y - max.Y) < tolerance
+                    && (alongX
+                        ? MathF.Abs(nMin.Z - min.Z) < tolerance && MathF.Abs(nMax.Z - max.Z) < tolerance && MathF.Abs(nMin.X - max.X) < tolerance
+                        : MathF.Abs(nMin.X - min.X) < tolerance && MathF.Abs(nMax.X - max.X) < tolerance && MathF.Abs(nMin.Z - max.Z) < tolerance);
+                if (!sameRow) break;
+                max = alongX ? max with { X = nMax.X } : max with { Z = nMax.Z };
+                i++;
+            }
+            result.Add(((min + max) / 2f, max - min));
+        }
+        return result;
+    }
+
+    private static int Round(float v) => (int)MathF.Round(v * 100f);
 }

@@ -106,7 +106,7 @@ public static class WorldLoader
                     break;
                 }
                 case "tree":
-                    data.Props.Add(new Prop(PropKind.Tree, XZ(r), 0f, r.Float("height", 0f), r.Float("leaf", 0.5f), r.Line));
+                    data.Props.Add(new Prop(PropKind.Tree, XZ(r), 0f, r.Float("height", 0f), r.Float("leaf", 0.5f), r.Line) { Solid = r.Bool("solid", true) });
                     break;
                 case "lamp":
                     data.Props.Add(new Prop(PropKind.Lamp, XZ(r), r.Float("heading", 0f), 0f, 0f, r.Line));
