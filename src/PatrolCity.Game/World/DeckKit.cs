@@ -37,7 +37,14 @@ public static class DeckKit
             b.Box(new Vector3(c.X, y + 0.5f, c.Y + d / 2f - 0.1f), new Vector3(w, 1f, 0.2f), Slab);
             // The top's south edge stays open: the spiral ramp arrives along it.
             if (i < floors || lane <= 0f) b.Box(new Vector3(c.X, y + 0.5f, c.Y - d / 2f + 0.1f), new Vector3(w, 1f, 0.2f), Slab);
+            b.Box(new Vector3(c.X + w / 2f - 0.1f, y + 0.5f, c.Y), new Vector3(0.2f, 1f, d), Slab);
+            b.Box(new Vector3(c.X - w / 2f + 0.1f, y + 0.5f, c.Y), new Vector3(0.2f, 1f, d), Slab);
         }
+        // The top deck's parapets are solid, so that a car cannot drive off the edge.
+        batch.Solid(new Vector3(c.X, top + 0.5f, c.Y + d / 2f - 0.1f), new Vector3(w, 1f, 0.2f));
+        batch.Solid(new Vector3(c.X + w / 2f - 0.1f, top + 0.5f, c.Y), new Vector3(0.2f, 1f, d));
+        batch.Solid(new Vector3(c.X - w / 2f + 0.1f, top + 0.5f, c.Y), new Vector3(0.2f, 1f, d));
+        if (lane <= 0f) batch.Solid(new Vector3(c.X, top + 0.5f, c.Y - d / 2f + 0.1f), new Vector3(w, 1f, 0.2f));
         for (float x = -w / 2f + 0.4f; x <= w / 2f - 0.3f; x += (w - 0.8f) / 6f)
         {
             foreach (float z in (ReadOnlySpan<float>)[-d / 2f + 0.4f, d / 2f - 0.4f])
