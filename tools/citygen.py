@@ -234,7 +234,7 @@ def places():
         f"place name=spawn_east kind=spawn x={fmt(coord(9) - 40)} y=0.02 z={fmt(coord(5) - 2.5)} heading=90",
         f"place name=spawn_west kind=spawn x={fmt(coord(1) + 40)} y=0.02 z={fmt(coord(5) + 2.5)} heading=270",
         f"place name=criminal_start kind=spawn x={fmt(coord(8) + 6)} y=0.02 z={fmt(coord(4) + 42)} heading=0",
-        "place name=car_park_entrance kind=restart x=-31 y=0.2 z=-23 heading=90",
+        "place name=car_park_entrance kind=restart x=-31 y=0.02 z=-23 heading=90",
         "",
         "trigger name=deck_top x=0 y=25 z=0 w=44 h=2 d=40",
         f"trigger name=station_yard x={fmt(coord(6) + 30)} y=1.5 z=0 w=16 h=3 d=30",

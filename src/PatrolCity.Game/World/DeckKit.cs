@@ -4,7 +4,10 @@ using PatrolCity.Engine.Rendering;
 
 namespace PatrolCity.Game.World;
 
-/// <summary>A multi-storey car park: open floors on columns, a solid block for physics, and a painted top deck.</summary>
+/// <summary>
+/// A multi-storey car park: an open ground floor at road level (a car put back at the parking area's centre drives
+/// out of it), closed floors above on columns, and a painted top deck with solid parapets.
+/// </summary>
 public static class DeckKit
 {
     private const float FloorHeight = 3f;
@@ -12,7 +15,7 @@ public static class DeckKit
     private static readonly Color Column = new(0.7f, 0.7f, 0.68f);
     private static readonly Color DeckTop = new(0.42f, 0.43f, 0.45f);
     private static readonly Color Inside = new(0.36f, 0.37f, 0.4f);
-    private static readonly Color Apron = new(0.62f, 0.61f, 0.59f);
+    private static readonly Color Apron = new(0.45f, 0.46f, 0.48f);
     private static readonly Color Stripe = new(0.98f, 0.85f, 0.15f);
 
     /// <summary>Draws the car park and files its solids; the spiral ramp's slabs go to <paramref name="ramps"/> to be built as ramps.</summary>
@@ -22,14 +25,21 @@ public static class DeckKit
         var b = batch.At(c, CityLayer.Buildings);
         var g = batch.At(c, CityLayer.Road);
         float w = deck.Size.X, d = deck.Size.Y, top = deck.Height;
-        // A paved apron round the foot, level with the pavements.
+        // Paving round the foot at road level; the ground itself carries the car.
         float lane = deck.Helix;
         var apron = deck.Apron.X > 0f ? deck.Apron : new Vector2(w + 2f * lane + 4f, d + 2f * lane + 4f);
-        b.Box(new Vector3(c.X, RoadKit.KerbHeight / 2f, c.Y), new Vector3(apron.X, RoadKit.KerbHeight, apron.Y), Apron);
-        batch.Solid(new Vector3(c.X, RoadKit.KerbHeight / 2f, c.Y), new Vector3(apron.X, RoadKit.KerbHeight, apron.Y));
-        // The dark inside reads as open floors between the slabs.
-        b.Box(new Vector3(c.X, top / 2f, c.Y), new Vector3(w - 1.2f, top - 0.1f, d - 1.2f), Inside);
+        GroundPaint.Flat(g, c - apron / 2f, c + apron / 2f, 0.008f, Apron);
         int floors = Math.Max(1, (int)(top / FloorHeight));
+        float ceiling = top / floors;
+        // Bays on the ground floor, and the dark inside of the closed floors above it.
+        for (float x = -w / 2f + 4f; x <= w / 2f - 4f; x += 2.8f)
+        {
+            foreach (float s in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                g.Box(new Vector3(c.X + x, 0.02f, c.Y + s * (d / 2f - 3.4f)), new Vector3(0.12f, 0.01f, 5f), Color.White);
+            }
+        }
+        b.Box(new Vector3(c.X, (ceiling + top) / 2f, c.Y), new Vector3(w - 1.2f, top - ceiling - 0.1f, d - 1.2f), Inside);
         for (int i = 1; i <= floors; i++)
         {
             float y = i == floors ? top : i * top / floors;
@@ -50,6 +60,7 @@ public static class DeckKit
             foreach (float z in (ReadOnlySpan<float>)[-d / 2f + 0.4f, d / 2f - 0.4f])
             {
                 b.Box(new Vector3(c.X + x, top / 2f, c.Y + z), new Vector3(0.7f, top, 0.7f), Column);
+                batch.Solid(new Vector3(c.X + x, ceiling / 2f, c.Y + z), new Vector3(0.7f, ceiling, 0.7f));
             }
         }
         // The top deck: asphalt, a yellow edge and bays along the long sides.
@@ -63,7 +74,9 @@ public static class DeckKit
         }
         g.Box(new Vector3(c.X, top + 0.03f, c.Y + d / 2f - 0.5f), new Vector3(w - 1f, 0.01f, 0.2f), Stripe);
         g.Box(new Vector3(c.X, top + 0.03f, c.Y - d / 2f + 0.5f), new Vector3(w - 1f, 0.01f, 0.2f), Stripe);
-        batch.Solid(new Vector3(c.X, top / 2f, c.Y), new Vector3(w, top, d));
+        // Everything from the ground floor's ceiling up is one solid block.
+        float bottom = ceiling - 0.4f;
+        batch.Solid(new Vector3(c.X, (bottom + top) / 2f, c.Y), new Vector3(w, top - bottom, d));
         if (lane > 0f) Helix(batch, deck, ramps);
     }
 
@@ -80,7 +93,7 @@ public static class DeckKit
         Span<Vector2> corners = [new(-ox, -oz), new(ox, -oz), new(ox, oz), new(-ox, oz)];
         var b = batch.At(c, CityLayer.Buildings);
         const int sides = 8;
-        float start = RoadKit.KerbHeight;
+        const float start = 0.02f;
         for (int i = 0; i <= sides; i++)
         {
             var a = c + corners[i % 4];

@@ -52,6 +52,14 @@ public sealed class ContentFilesTests
             }
         }
 
+        // Touching a "Bariyer" puts the car back at this fixed point, facing east: it must land on the ground there,
+        // with room above it and a clear way out ahead.
+        var reset = Game.Vehicle.VehicleController2017.BarrierResetPosition;
+        Assert.True(physics.Raycast(reset + new Vector3(0f, 0.5f, 0f), -Vector3.UnitY, 3f, out var under, c => c.AttachedRigidbody == null), "no ground at the reset point");
+        Assert.InRange(reset.Y - under.Point.Y, -0.001f, 0.1f);
+        Assert.False(physics.Raycast(reset + new Vector3(0f, 0.05f, 0f), Vector3.UnitY, 2.2f, out _, c => c.AttachedRigidbody == null), "no headroom at the reset point");
+        Assert.False(physics.Raycast(reset + new Vector3(0f, 0.5f, 0f), Vector3.UnitX, 15f, out _, c => c.AttachedRigidbody == null), "no way out of the reset point");
+
         var car = world.Scene.FindWithTag("Player")!;
         var first = data.Places.Values.First(p => p.Kind == "spawn");
         Assert.True(Vector2.Distance(new Vector2(car.Transform.Position.X, car.Transform.Position.Z), new Vector2(first.Position.X, first.Position.Z)) < 0.5f, "the car starts at the first spawn");
