@@ -61,5 +61,7 @@ public static class MissionsSceneBuilder
         speedPanel.RaycastTarget = false;
         var speed = UiBuilder.Label("Text", speedPanel.Transform, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(220f, 70f), System.Numerics.Vector2.Zero, "0 km/h", 44f);
         speedPanel.GameObject.AddComponent<SpeedReadout>().Text = speed;
+        UiBuilder.Button("Garage", canvas.Transform, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(190f, 60f), new System.Numerics.Vector2(24f, 24f), "GARAGE", new Color(0.12f, 0.24f, 0.6f), () => scene.Runtime.Scenes.LoadScene(GameScenes.Garage));
+        UiBuilder.Button("Camera", canvas.Transform, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(190f, 60f), new System.Numerics.Vector2(230f, 24f), "CAMERA", new Color(0.2f, 0.22f, 0.26f), switcher.NextCamera);
     }
 }
