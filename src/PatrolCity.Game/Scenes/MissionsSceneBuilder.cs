@@ -32,8 +32,12 @@ public static class MissionsSceneBuilder
             return;
         }
         CityLook.Create(scene, city.Lamps);
+        if (!city.Places.TryGetValue(StartPlace, out var start))
+        {
+            ContentFailure.Show(scene, new ContentException(GameContent.City[^1], 0, $"the city needs a place named '{StartPlace}', where free drive starts"));
+            return;
+        }
 
-        var start = city.Place(StartPlace);
         var loader = scene.CreateObject("VehicleLoader");
         loader.Transform.SetPositionAndRotation(start.Position, start.Rotation);
         loader.AddComponent<VehicleLoader>().Cars = [.. PoliceCars.Templates];
