@@ -85,6 +85,12 @@ public sealed class ContentFilesTests
                 float length = Vector2.Distance(a, b);
                 Assert.True(length > 1f, $"route {route.Name} repeats a point at {i}");
                 for (float s = 0f; s <= length; s += 1f) Assert.True(roads.IsOnRoad(Vector2.Lerp(a, b, s / length)), $"route {route.Name} leaves the road between points {i} and {i + 1}");
+                // Traffic keeps to the right: the middle of a leg lies right of the centre line of the road it runs on.
+                var mid = (a + b) / 2f;
+                var d = Vector2.Normalize(b - a);
+                var edge = data.Edges.First(e => DistanceToSegment(mid, e.From.At, e.To.At) < e.Width / 2f);
+                var toCentre = mid - edge.From.At;
+                Assert.True(Vector2.Dot(toCentre, RoadLayout.Right(d)) > 0.5f, $"route {route.Name} drives on the left between points {i} and {i + 1}");
             }
         }
     }
@@ -134,6 +140,13 @@ public sealed class ContentFilesTests
         // Geometry and solids are merged by cell: the whole city, lamps aside, takes fewer objects than it has buildings.
         int objects = world.Scene.AllObjects.Count - city.Lamps.Lamps.Count;
         Assert.InRange(objects, 10, city.Buildings - 1);
+    }
+
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
     }
 
     private static bool OnTrack(TrackPath track, Vector2 p) => track.Points.Min(q => Vector2.Distance(q, p)) < track.HalfWidth;
