@@ -49,6 +49,9 @@ public sealed class Transform
     /// <summary>Increases every time this transform or an ancestor moves; lets the renderer and physics skip unchanged objects.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Static colliders on this object that the physics world wants to hear about when it moves.</summary>
+    internal int StaticColliders;
+
     public Vector3 LocalPosition
     {
         get => localPosition;
@@ -241,6 +244,8 @@ public sealed class Transform
     {
         dirty = true;
         Version++;
+        // Static colliders are not polled every step; the physics world is told when one moves.
+        if (StaticColliders > 0) GameObject.Scene.Physics.OnStaticMoved(this);
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 

@@ -40,9 +40,12 @@ public sealed class Material
 
     public bool HasFloat(string name) => floats.ContainsKey(name);
 
+    /// <summary>Sets a named float; writing the value it already holds changes nothing (the version stays, so no host re-derives anything).</summary>
     public void SetFloat(string name, float value)
     {
-        floats[name] = value;
+        ref float slot = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(floats, name, out bool exists);
+        if (exists && slot.Equals(value)) return;
+        slot = value;
         Version++;
     }
 

@@ -32,6 +32,7 @@ internal sealed class GameBootstrap : IDisposable
         Settings = GameSettings.Load(settingsFile ?? ShippedSettingsFile, Log);
         Runtime = new GameRuntime(SavedState, Log, headless) { Settings = Settings };
         GameScenes.RegisterAll(Runtime.Scenes);
+        ExtraScenes.RegisterAll(Runtime.Scenes);
         Runtime.Scenes.LoadNow(GameScenes.First);
     }
 
