@@ -211,10 +211,14 @@ public static class SyntheticCity
         return root;
     }
 
+    // Low-poly props, as the game's look asks: six-sided poles and trunks, seven-sided crowns, box lamp heads.
+    private static readonly Mesh PoleMesh = new MeshBuilder().Cylinder(Vector3.Zero, 0.5f, 1f, Color.White, 6).Build("Pole");
+    private static readonly Mesh CrownMesh = new MeshBuilder().Cone(Vector3.Zero, 0.5f, 1f, Color.White, 7).Build("Crown");
+
     private static void Lamp(Scene scene, Material pole, Material glass, Vector3 at)
     {
-        Solid(scene, "LampPole", Primitives.Cylinder, pole, at + new Vector3(0f, 2.5f, 0f), new Vector3(0.25f, 5f, 0.25f));
-        Decal(scene, glass, at + new Vector3(0f, 5.1f, 0f), new Vector3(0.7f, 0.5f, 0.7f), Primitives.Sphere);
+        Solid(scene, "LampPole", PoleMesh, pole, at + new Vector3(0f, 2.5f, 0f), new Vector3(0.25f, 5f, 0.25f));
+        Decal(scene, glass, at + new Vector3(0f, 5.1f, 0f), new Vector3(0.7f, 0.35f, 0.7f));
         var l = scene.CreateObject("LampLight");
         l.Transform.Position = at + new Vector3(0f, 4.6f, 0f);
         var light = l.AddComponent<Light>();
@@ -225,8 +229,8 @@ public static class SyntheticCity
 
     private static void Tree(Scene scene, Material trunk, Material leaves, Vector3 at)
     {
-        Solid(scene, "Trunk", Primitives.Cylinder, trunk, at + new Vector3(0f, 1f, 0f), new Vector3(0.4f, 2f, 0.4f));
-        Decal(scene, leaves, at + new Vector3(0f, 3.2f, 0f), new Vector3(2.4f, 3.2f, 2.4f), Primitives.Cone);
+        Solid(scene, "Trunk", PoleMesh, trunk, at + new Vector3(0f, 1f, 0f), new Vector3(0.4f, 2f, 0.4f));
+        Decal(scene, leaves, at + new Vector3(0f, 3.2f, 0f), new Vector3(2.4f, 3.2f, 2.4f), CrownMesh);
     }
 
     /// <summary>A static thing that is drawn and collides.</summary>

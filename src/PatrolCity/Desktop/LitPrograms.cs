@@ -53,7 +53,7 @@ internal sealed unsafe class LitPrograms : IDisposable
     /// The variant for the lights in <paramref name="mask"/> (bits into the frame's light arrays), with those lights
     /// uploaded and the emission set.
     /// </summary>
-    public Shader Select(ulong mask, LightSet set, Vector4 emission)
+    public Shader Select(ulong mask, LightSet set, Vector4 emission, SlotTable? slots = null)
     {
         var variants = programs;
         int count = BitOperations.PopCount(mask);
@@ -67,6 +67,13 @@ internal sealed unsafe class LitPrograms : IDisposable
             }
         }
         SetShaderValue(p.Shader, p.Emission, &emission, ShaderUniformDataType.Vec4);
+        if (slots != null || p.SlotsSet)
+        {
+            var table = slots ?? SlotTable.Identity;
+            fixed (Vector4* v = table.Color) SetShaderValueV(p.Shader, p.SlotColor, v, ShaderUniformDataType.Vec4, ShaderSources.Slots);
+            fixed (Vector4* v = table.Glow) SetShaderValueV(p.Shader, p.SlotGlow, v, ShaderUniformDataType.Vec4, ShaderSources.Slots);
+            p.SlotsSet = slots != null;
+        }
         if (p.Lights > 0 && p.Mask != mask)
         {
             p.Mask = mask;
@@ -119,6 +126,11 @@ internal sealed unsafe class LitPrograms : IDisposable
             LightDirection = GetShaderLocation(Shader, "lightDirection");
             LightColor = GetShaderLocation(Shader, "lightColor");
             LightParams = GetShaderLocation(Shader, "lightParams");
+            SlotColor = GetShaderLocation(Shader, "slotColor");
+            SlotGlow = GetShaderLocation(Shader, "slotGlow");
+            // Uniforms start at zero: slot 0 must be white before the first single draw.
+            fixed (Vector4* v = SlotTable.Identity.Color) SetShaderValueV(Shader, SlotColor, v, ShaderUniformDataType.Vec4, ShaderSources.Slots);
+            fixed (Vector4* v = SlotTable.Identity.Glow) SetShaderValueV(Shader, SlotGlow, v, ShaderUniformDataType.Vec4, ShaderSources.Slots);
             int n = Math.Max(1, lights);
             Position = new Vector3[n];
             Direction = new Vector3[n];
@@ -154,6 +166,13 @@ internal sealed unsafe class LitPrograms : IDisposable
 
         public int LightParams { get; }
 
+        public int SlotColor { get; }
+
+        public int SlotGlow { get; }
+
+        /// <summary>True while the slot uniforms hold a merged mesh's table rather than the identity.</summary>
+        public bool SlotsSet;
+
         public Vector3[] Position { get; }
 
         public Vector3[] Direction { get; }
@@ -166,10 +185,17 @@ internal sealed unsafe class LitPrograms : IDisposable
     }
 }
 
-/// <summary>The point and spot lights chosen for this frame (at most eight), ready for upload.</summary>
+/// <summary>
+/// The point and spot lights that may light surfaces this frame (the 64 nearest the camera within
+/// <see cref="LightingDistance"/>; lamps farther off show only their glow), from which each draw takes the few that
+/// reach it.
+/// </summary>
 internal sealed class LightSet
 {
-    public const int Max = ShaderSources.MaxLights;
+    public const int Max = 64;
+
+    /// <summary>Metres from the camera beyond which a lamp lights nothing (its halo still shows).</summary>
+    public const float LightingDistance = 160f;
 
     public readonly Vector3[] Position = new Vector3[Max];
     public readonly Vector3[] Direction = new Vector3[Max];
@@ -181,7 +207,7 @@ internal sealed class LightSet
 
 
     /// <summary>At most this many lights per draw (one on a software rasteriser, where each costs a millisecond a frame).</summary>
-    public int PerDraw = Max;
+    public int PerDraw = ShaderSources.MaxLights;
 
     /// <summary>
     /// Bits of the lights whose reach touches a sphere; when more than <see cref="PerDraw"/> do, the strongest at
@@ -214,5 +240,19 @@ internal sealed class LightSet
             n--;
         }
         return mask;
+    }
+}
+
+/// <summary>The colour (rgba) and glow (rgb, a = unlit) of each material slot of a merged mesh, read from its materials each frame.</summary>
+internal sealed class SlotTable
+{
+    public static readonly SlotTable Identity = new();
+
+    public readonly Vector4[] Color = new Vector4[ShaderSources.Slots];
+    public readonly Vector4[] Glow = new Vector4[ShaderSources.Slots];
+
+    public SlotTable()
+    {
+        Array.Fill(Color, Vector4.One);
     }
 }

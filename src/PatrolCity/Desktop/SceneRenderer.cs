@@ -11,9 +11,10 @@ using RlColor = Raylib_cs.Color;
 namespace PatrolCity.Desktop;
 
 /// <summary>
-/// Draws the active scene's 3D view: the sky gradient, the static batches, every other active mesh renderer,
-/// lamp halos and particles, lit by the sun, the ambient colour and the eight point or spot lights nearest the
-/// camera, under linear fog. The engine's view is left-handed, so the view matrix mirrors X for OpenGL and the
+/// Draws the active scene's 3D view: the sky gradient, the static batches, the merged rigid parts of moving
+/// objects and every other active mesh renderer, lamp halos and particles, lit by the sun, the ambient colour and,
+/// per draw, the point or spot lights that reach the thing drawn (lamps far from the camera show only their glow),
+/// under linear fog. What to batch and merge follows the scene's renderer change notices. The engine's view is left-handed, so the view matrix mirrors X for OpenGL and the
 /// front faces swap.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -22,10 +23,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private const int CullFront = 0;
     private const int CullBack = 1;
-    private const int MaxLights = ShaderSources.MaxLights;
+    private const int MaxLights = LightSet.Max;
 
     private readonly GpuMeshes meshes = new();
     private readonly StaticBatcher batcher = new();
+    private readonly DynamicRenderers dynamics = new();
+    private readonly Action<MeshRenderer> refresh;
+    private Scene? tracked;
+    private int seenChanges;
     private readonly LitPrograms programs = new();
     private readonly LightSet lightSet = new();
     private Raylib_cs.Material material;
@@ -44,6 +49,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
+        refresh = Refresh;
         material = LoadMaterialDefault();
         RendererName = GlInfo.RendererName();
         // A software rasteriser pays about a millisecond a frame for each per-pixel light over the screen.
@@ -70,6 +76,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int MeshDrawCalls { get; private set; }
 
     public int BatchRebuilds => batcher.Rebuilds;
+
+    /// <summary>Merged meshes of moving objects built so far.</summary>
+    public int Merges => dynamics.Merges;
 
     public int MeshUploads => meshes.Uploads;
 
@@ -98,9 +107,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
 
         SetLighting(scene, settings);
-        batcher.Update(scene);
+        Track(scene);
         // Single renderers (cars, mostly near the camera) before the scenery, for the depth test's sake.
-        DrawRenderers(scene);
+        DrawRenderers();
         DrawBatches();
         DrawHalosAndParticles(scene);
 
@@ -116,9 +125,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         batcher.Dispose();
+        dynamics.Dispose();
         UnloadTexture(glow);
         programs.Dispose();
     }
+
+    /// <summary>Brings the batches and merged meshes in line with the scene: a full pass only for a new scene, then change notices.</summary>
+    private void Track(Scene scene)
+    {
+        var changes = scene.RendererChanges;
+        if (!ReferenceEquals(tracked, scene))
+        {
+            tracked = scene;
+            batcher.Clear();
+            dynamics.Clear();
+            changes.Take();
+            var all = scene.Registry<MeshRenderer>();
+            for (int i = 0; i < all.Count; i++) Refresh(all[i]);
+            seenChanges = changes.Version;
+        }
+        else if (changes.Version != seenChanges)
+        {
+            seenChanges = changes.Version;
+            var changed = changes.Take();
+            for (int i = 0; i < changed.Count; i++) Refresh(changed[i]);
+        }
+        batcher.Update(refresh);
+        dynamics.Update();
+    }
+
+    private void Refresh(MeshRenderer r) => dynamics.Refresh(r, batcher.Refresh(r));
 
     private void SetupCamera(EngineCamera cam, int width, int height)
     {
@@ -209,7 +245,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             var p = l.Transform.Position;
             float d = Vector3.Distance(p, camPos) - l.Range;
-            // Keep the eight nearest (by distance to the light's reach), sorted by insertion.
+            if (d > LightSet.LightingDistance) continue;
+            // Keep the nearest (by distance to the light's reach), sorted by insertion.
             int slot = count < MaxLights ? count++ : MaxLights;
             if (slot == MaxLights)
             {
@@ -277,27 +314,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < visibleCells.Count; i++)
         {
             var c = visibleCells[i];
-            material.Shader = programs.Select(lightSet.Reaching(c.Center, c.Radius), lightSet, Vector4.Zero);
+            material.Shader = programs.Select(lightSet.Reaching(c.Center, c.Radius), lightSet, Vector4.Zero, c.SlotMaterialCount > 0 ? StaticBatcher.Slots(c) : null);
             DrawMesh(c.Mesh, material, Matrix4x4.Identity);
             MeshDrawCalls++;
         }
     }
 
-    private void DrawRenderers(Scene scene)
+    private void DrawRenderers()
     {
         transparent.Clear();
-        var all = scene.Registry<MeshRenderer>();
-        for (int i = 0; i < all.Count; i++)
+        var groups = dynamics.Groups;
+        for (int g = 0; g < groups.Count; g++)
         {
-            var r = all[i];
-            if (r.Mesh == null || !r.IsActiveAndEnabled || batcher.IsBatched(r)) continue;
-            var color = r.Material?.Color ?? DefaultColor;
-            if (color.A < 0.999f)
+            var group = groups[g];
+            if (group.Merged.Count > 0 && group.Root.GameObject.ActiveInHierarchy) DrawMerged(group);
+            var parts = group.Parts;
+            for (int i = 0; i < parts.Count; i++)
             {
-                transparent.Add(r);
-                continue;
+                var p = parts[i];
+                var r = p.Renderer;
+                if (p.Merged || r.Mesh == null || !r.IsActiveAndEnabled) continue;
+                var color = r.Material?.Color ?? DefaultColor;
+                if (color.A < 0.999f)
+                {
+                    transparent.Add(r);
+                    continue;
+                }
+                DrawOne(r, color);
             }
-            DrawOne(r, color);
         }
         if (transparent.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
@@ -309,6 +353,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.EnableDepthMask();
         transparent.Clear();
+    }
+
+    /// <summary>A group's merged rigid parts: one draw per eight materials, at the root's pose.</summary>
+    private void DrawMerged(DynamicRenderers.Group group)
+    {
+        var m = group.Root.LocalToWorld;
+        float scale = MaxScale(m);
+        SetTint(EngineColor.White);
+        for (int i = 0; i < group.Merged.Count; i++)
+        {
+            var merged = group.Merged[i];
+            var centre = Vector3.Transform(merged.Center, m);
+            float radius = merged.Radius * scale;
+            if (!SphereVisible(centre, radius)) continue;
+            material.Shader = programs.Select(lightSet.Reaching(centre, radius), lightSet, Vector4.Zero, DynamicRenderers.Slots(merged));
+            DrawMesh(merged.Mesh, material, Matrix4x4.Transpose(m));
+            MeshDrawCalls++;
+        }
     }
 
     private void DrawOne(MeshRenderer r, EngineColor color)
@@ -351,18 +413,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < cells.Count; i++)
         {
             var lamps = cells[i].Lamps;
-            for (int j = 0; j < lamps.Count; j++) Halo(lamps[j].Center, lamps[j].Radius, lamps[j].Emission);
+            for (int j = 0; j < lamps.Count; j++)
+            {
+                var glow = StaticBatcher.Glow(lamps[j].Material);
+                if (glow.X + glow.Y + glow.Z > 0.6f) Halo(lamps[j].Center, lamps[j].Radius, glow);
+            }
         }
-        var all = scene.Registry<MeshRenderer>();
-        for (int i = 0; i < all.Count; i++)
+        // Only what no batch draws, by group: not a walk over every renderer of the scene.
+        var groups = dynamics.Groups;
+        for (int g = 0; g < groups.Count; g++)
         {
-            var r = all[i];
-            if (r.Mesh == null || r.Material == null || !r.IsActiveAndEnabled || batcher.IsBatched(r)) continue;
-            var e = Emission(r.Material);
-            if (e.X + e.Y + e.Z <= 0.6f) continue;
-            var m = r.Transform.LocalToWorld;
-            var (bMin, bMax) = r.Mesh.Bounds;
-            Halo(Vector3.Transform((bMin + bMax) * 0.5f, m), (bMax - bMin).Length() * 0.5f * MaxScale(m), new Vector3(e.X, e.Y, e.Z));
+            var parts = groups[g].Parts;
+            for (int i = 0; i < parts.Count; i++)
+            {
+                var r = parts[i].Renderer;
+                if (r.Mesh == null || r.Material == null || !r.IsActiveAndEnabled) continue;
+                var e = StaticBatcher.Glow(r.Material);
+                if (e.X + e.Y + e.Z <= 0.6f) continue;
+                var m = r.Transform.LocalToWorld;
+                var (bMin, bMax) = r.Mesh.Bounds;
+                Halo(Vector3.Transform((bMin + bMax) * 0.5f, m), (bMax - bMin).Length() * 0.5f * MaxScale(m), e);
+            }
         }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();

@@ -5,6 +5,9 @@ internal static class ShaderSources
 {
     public const int MaxLights = 8;
 
+    /// <summary>Material slots of a merged mesh: each vertex names one (texture coordinate x), whose colour and glow come from uniforms.</summary>
+    public const int Slots = 8;
+
     // Attribute names are raylib's, so UploadMesh's buffers bind to them; the emission travels in the
     // tangent slot (rgb glow, a = 1 for unlit). The sun, ambient light and fog are worked out per vertex (faces
     // are flat, so that is exact for the sun); point and spot lights per pixel. LIGHTS is fixed per compiled
@@ -16,6 +19,7 @@ internal static class ShaderSources
         in vec3 vertexNormal;
         in vec4 vertexColor;
         in vec4 vertexTangent;
+        in vec2 vertexTexCoord;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -27,6 +31,11 @@ internal static class ShaderSources
         uniform vec3 cameraPosition;
         uniform vec2 fogRange;
         uniform float fogOn;
+        // A merged mesh (a car's rigid parts, a cell's lamps) keeps the live colour and glow of each of its
+        // materials here, so a material that changes costs a uniform, not a rebuild. Slot 0 is white and dark
+        // for meshes that hold one material.
+        uniform vec4 slotColor[SLOTS];
+        uniform vec4 slotGlow[SLOTS];
         out vec3 worldPos;
         out vec3 worldNormal;
         out vec3 litColor;
@@ -37,9 +46,10 @@ internal static class ShaderSources
         {
             worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
             worldNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            vec4 base = vertexColor * colDiffuse;
-            vec3 glow = vertexTangent.rgb + emission.rgb;
-            if (max(vertexTangent.a, emission.a) > 0.5)
+            int slot = clamp(int(vertexTexCoord.x + 0.5), 0, SLOTS - 1);
+            vec4 base = vertexColor * colDiffuse * slotColor[slot];
+            vec3 glow = vertexTangent.rgb + emission.rgb + slotGlow[slot].rgb;
+            if (max(max(vertexTangent.a, emission.a), slotGlow[slot].a) > 0.5)
             {
                 litColor = base.rgb + glow;
                 lampColor = vec3(0.0);
@@ -103,5 +113,5 @@ internal static class ShaderSources
 
     public static string Fragment(int lights) => Header(lights) + LitFragment;
 
-    private static string Header(int lights) => "#version 330\n#define LIGHTS " + lights + "\n";
+    private static string Header(int lights) => "#version 330\n#define LIGHTS " + lights + "\n#define SLOTS " + Slots + "\n";
 }

@@ -17,6 +17,7 @@ internal sealed class TimedemoRecorder(IGameHost inner) : IGameHost
     private readonly List<double> simMs = [];
     private readonly List<double> frameMs = [];
     private readonly List<long> allocated = [];
+    private readonly List<double> drawCalls = [];
 
     public GameRuntime Runtime => inner.Runtime;
 
@@ -34,13 +35,17 @@ internal sealed class TimedemoRecorder(IGameHost inner) : IGameHost
         var (sim, frame) = inner.LastFrameTimes;
         simMs.Add(sim);
         frameMs.Add(frame);
+        if (inner is Desktop.DesktopHost window) drawCalls.Add(window.LastMeshDrawCalls);
     }
 
     public bool TryScreenshot(string path, out string error) => inner.TryScreenshot(path, out error);
 
     public void Dispose() => inner.Dispose();
 
-    /// <summary>"timedemo: frames=N sim_ms_median=… sim_ms_p99=… frame_ms_median=… frame_ms_p99=… alloc_bytes_per_frame=… peak_rss_mb=…".</summary>
+    /// <summary>
+    /// "timedemo: frames=N sim_ms_median=… sim_ms_p99=… frame_ms_median=… frame_ms_p99=… alloc_bytes_per_frame=… peak_rss_mb=…",
+    /// and in a window " draw_calls_median=…" (mesh draw calls a frame).
+    /// </summary>
     public string Summary()
     {
         var steady = allocated.Count > WarmUpFrames ? allocated.Skip(WarmUpFrames).ToList() : allocated;
@@ -51,7 +56,8 @@ internal sealed class TimedemoRecorder(IGameHost inner) : IGameHost
         return string.Create(c,
             $"timedemo: frames={Frames} sim_ms_median={Percentile(simMs, 0.5):F3} sim_ms_p99={Percentile(simMs, 0.99):F3} " +
             $"frame_ms_median={Percentile(frameMs, 0.5):F3} frame_ms_p99={Percentile(frameMs, 0.99):F3} " +
-            $"alloc_bytes_per_frame={alloc:F0} peak_rss_mb={rssMb:F1}");
+            $"alloc_bytes_per_frame={alloc:F0} peak_rss_mb={rssMb:F1}") +
+            (drawCalls.Count > 0 ? string.Create(c, $" draw_calls_median={Percentile(drawCalls, 0.5):F0}") : "");
     }
 
     /// <summary>Nearest-rank percentile; 0 for no samples.</summary>
