@@ -18,4 +18,18 @@ public sealed class MaterialTests
         Assert.Equal(second, m.GetFloat("_Intensity"));
         Assert.True(m.HasFloat("_Intensity"));
     }
+
+    [Fact]
+    public void ColourEmissionAndUnlit_BumpTheVersionOnlyWhenTheyChange()
+    {
+        var m = new Material("Wall", Color.White);
+        m.Color = Color.White;
+        m.Emission = Color.Black;
+        m.Unlit = false;
+        Assert.Equal(0, m.Version);
+        m.Color = new Color(1f, 0f, 0f);
+        m.Emission = new Color(0.5f, 0.5f, 0f);
+        m.Unlit = true;
+        Assert.Equal(3, m.Version);
+    }
 }
