@@ -48,17 +48,23 @@ internal sealed class TimedemoRecorder(IGameHost inner) : IGameHost
     /// </summary>
     public string Summary()
     {
-        var steady = allocated.Count > WarmUpFrames ? allocated.Skip(WarmUpFrames).ToList() : allocated;
+        // Steady state: the first frames (JIT, first-tier code, uploads) are left out when there are more.
+        var steady = Steady(allocated);
         double alloc = steady.Count == 0 ? 0 : steady.Average();
+        var sim = Steady(simMs);
+        var whole = Steady(frameMs);
+        var calls = Steady(drawCalls);
         double rssMb;
         using (var self = Process.GetCurrentProcess()) rssMb = self.PeakWorkingSet64 / (1024.0 * 1024.0);
         var c = CultureInfo.InvariantCulture;
         return string.Create(c,
-            $"timedemo: frames={Frames} sim_ms_median={Percentile(simMs, 0.5):F3} sim_ms_p99={Percentile(simMs, 0.99):F3} " +
-            $"frame_ms_median={Percentile(frameMs, 0.5):F3} frame_ms_p99={Percentile(frameMs, 0.99):F3} " +
+            $"timedemo: frames={Frames} sim_ms_median={Percentile(sim, 0.5):F3} sim_ms_p99={Percentile(sim, 0.99):F3} " +
+            $"frame_ms_median={Percentile(whole, 0.5):F3} frame_ms_p99={Percentile(whole, 0.99):F3} " +
             $"alloc_bytes_per_frame={alloc:F0} peak_rss_mb={rssMb:F1}") +
-            (drawCalls.Count > 0 ? string.Create(c, $" draw_calls_median={Percentile(drawCalls, 0.5):F0}") : "");
+            (calls.Count > 0 ? string.Create(c, $" draw_calls_median={Percentile(calls, 0.5):F0}") : "");
     }
+
+    private static List<T> Steady<T>(List<T> samples) => samples.Count > WarmUpFrames ? samples.GetRange(WarmUpFrames, samples.Count - WarmUpFrames) : samples;
 
     /// <summary>Nearest-rank percentile; 0 for no samples.</summary>
     internal static double Percentile(IReadOnlyList<double> samples, double p)
