@@ -63,7 +63,6 @@ public static class SyntheticCity
         var stripe = Mat("Zebra", 0.95f, 0.95f, 0.9f);
         var kerb = Mat("Kerb", 0.7f, 0.7f, 0.68f);
         var roof = Mat("Roof", 0.45f, 0.3f, 0.28f);
-        var window = Mat("Window", 0.25f, 0.32f, 0.42f);
         var trunk = Mat("Trunk", 0.45f, 0.32f, 0.2f);
         var leaves = Mat("Leaves", 0.25f, 0.55f, 0.27f);
         var pole = Mat("Pole", 0.35f, 0.36f, 0.4f);
@@ -115,9 +114,8 @@ public static class SyntheticCity
                     float w = 8f + (float)random.NextDouble() * 4f;
                     float angle = k / (float)BuildingsPerBlock * MathF.Tau;
                     var at = centre + new Vector3(MathF.Cos(angle) * 14f, 0f, MathF.Sin(angle) * 14f);
-                    Solid(scene, "Building", Primitives.Box, wallMats[random.Next(wallMats.Length)], at + new Vector3(0f, h / 2f, 0f), new Vector3(w, h, w));
+                    Solid(scene, "Building", BuildingMesh, wallMats[random.Next(wallMats.Length)], at + new Vector3(0f, h / 2f, 0f), new Vector3(w, h, w));
                     Decal(scene, roof, at + new Vector3(0f, h + 0.25f, 0f), new Vector3(w + 0.4f, 0.5f, w + 0.4f));
-                    Decal(scene, window, at + new Vector3(0f, h * 0.55f, 0f), new Vector3(w + 0.1f, h * 0.3f, w + 0.1f));
                 }
                 for (int k = 0; k < 3; k++)
                 {
@@ -210,6 +208,13 @@ public static class SyntheticCity
         }
         return root;
     }
+
+    // A unit block of wall with a band of windows across its middle (the vertex colour darkens the wall's).
+    private static readonly Mesh BuildingMesh = new MeshBuilder()
+        .Box(new Vector3(0f, -0.3f, 0f), new Vector3(1f, 0.4f, 1f), Color.White)
+        .Box(new Vector3(0f, 0.05f, 0f), new Vector3(1.01f, 0.3f, 1.01f), new Color(0.32f, 0.38f, 0.5f))
+        .Box(new Vector3(0f, 0.35f, 0f), new Vector3(1f, 0.3f, 1f), Color.White)
+        .Build("Building");
 
     // Low-poly props, as the game's look asks: six-sided poles and trunks, seven-sided crowns, box lamp heads.
     private static readonly Mesh PoleMesh = new MeshBuilder().Cylinder(Vector3.Zero, 0.5f, 1f, Color.White, 6).Build("Pole");

@@ -5,19 +5,27 @@ using static Raylib_cs.Raylib;
 namespace PatrolCity.Desktop;
 
 /// <summary>
-/// The lit shader compiled for 0, 1, 2, 4 and 8 per-pixel lights, with their uniform locations. A draw picks the
-/// smallest variant that holds the lights reaching it; a light list is uploaded only when it differs from what
-/// that variant holds already.
+/// The lit shader compiled for 0, 1, 2, 4 and 8 per-pixel lights, each without and with material slots, with their
+/// uniform locations. A draw picks the smallest variant that holds the lights reaching it; a light list is uploaded
+/// only when it differs from what that variant holds already.
 /// </summary>
 internal sealed unsafe class LitPrograms : IDisposable
 {
+    private readonly Program[] plain;
+    private readonly Program[] slotted;
     private readonly Program[] programs;
 
     public LitPrograms()
     {
         var counts = ShaderSources.Variants;
-        programs = new Program[counts.Length];
-        for (int i = 0; i < counts.Length; i++) programs[i] = new Program(counts[i]);
+        plain = new Program[counts.Length];
+        slotted = new Program[counts.Length];
+        for (int i = 0; i < counts.Length; i++)
+        {
+            plain[i] = new Program(counts[i], false);
+            slotted[i] = new Program(counts[i], true);
+        }
+        programs = [.. plain, .. slotted];
     }
 
     public bool Valid
@@ -55,7 +63,7 @@ internal sealed unsafe class LitPrograms : IDisposable
     /// </summary>
     public Shader Select(ulong mask, LightSet set, Vector4 emission, SlotTable? slots = null)
     {
-        var variants = programs;
+        var variants = slots != null ? slotted : plain;
         int count = BitOperations.PopCount(mask);
         var p = variants[^1];
         for (int i = 0; i < variants.Length; i++)
@@ -67,12 +75,10 @@ internal sealed unsafe class LitPrograms : IDisposable
             }
         }
         SetShaderValue(p.Shader, p.Emission, &emission, ShaderUniformDataType.Vec4);
-        if (slots != null || p.SlotsSet)
+        if (slots != null)
         {
-            var table = slots ?? SlotTable.Identity;
-            fixed (Vector4* v = table.Color) SetShaderValueV(p.Shader, p.SlotColor, v, ShaderUniformDataType.Vec4, ShaderSources.Slots);
-            fixed (Vector4* v = table.Glow) SetShaderValueV(p.Shader, p.SlotGlow, v, ShaderUniformDataType.Vec4, ShaderSources.Slots);
-            p.SlotsSet = slots != null;
+            fixed (Vector4* v = slots.Color) SetShaderValueV(p.Shader, p.SlotColor, v, ShaderUniformDataType.Vec4, ShaderSources.Slots);
+            fixed (Vector4* v = slots.Glow) SetShaderValueV(p.Shader, p.SlotGlow, v, ShaderUniformDataType.Vec4, ShaderSources.Slots);
         }
         if (p.Lights > 0 && p.Mask != mask)
         {
@@ -110,10 +116,10 @@ internal sealed unsafe class LitPrograms : IDisposable
 
     private sealed class Program
     {
-        public Program(int lights)
+        public Program(int lights, bool slotted)
         {
             Lights = lights;
-            Shader = LoadShaderFromMemory(ShaderSources.Vertex(lights), ShaderSources.Fragment(lights));
+            Shader = LoadShaderFromMemory(ShaderSources.Vertex(lights, slotted), ShaderSources.Fragment(lights, slotted));
             Emission = GetShaderLocation(Shader, "emission");
             SunDirection = GetShaderLocation(Shader, "sunDirection");
             SunColor = GetShaderLocation(Shader, "sunColor");
@@ -128,9 +134,6 @@ internal sealed unsafe class LitPrograms : IDisposable
             LightParams = GetShaderLocation(Shader, "lightParams");
             SlotColor = GetShaderLocation(Shader, "slotColor");
             SlotGlow = GetShaderLocation(Shader, "slotGlow");
-            // Uniforms start at zero: slot 0 must be white before the first single draw.
-            fixed (Vector4* v = SlotTable.Identity.Color) SetShaderValueV(Shader, SlotColor, v, ShaderUniformDataType.Vec4, ShaderSources.Slots);
-            fixed (Vector4* v = SlotTable.Identity.Glow) SetShaderValueV(Shader, SlotGlow, v, ShaderUniformDataType.Vec4, ShaderSources.Slots);
             int n = Math.Max(1, lights);
             Position = new Vector3[n];
             Direction = new Vector3[n];
@@ -169,9 +172,6 @@ internal sealed unsafe class LitPrograms : IDisposable
         public int SlotColor { get; }
 
         public int SlotGlow { get; }
-
-        /// <summary>True while the slot uniforms hold a merged mesh's table rather than the identity.</summary>
-        public bool SlotsSet;
 
         public Vector3[] Position { get; }
 
@@ -246,8 +246,6 @@ internal sealed class LightSet
 /// <summary>The colour (rgba) and glow (rgb, a = unlit) of each material slot of a merged mesh, read from its materials each frame.</summary>
 internal sealed class SlotTable
 {
-    public static readonly SlotTable Identity = new();
-
     public readonly Vector4[] Color = new Vector4[ShaderSources.Slots];
     public readonly Vector4[] Glow = new Vector4[ShaderSources.Slots];
 

@@ -299,7 +299,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < cells.Count; i++)
         {
             var c = cells[i];
-            if (!c.HasMesh || !SphereVisible(c.Center, c.Radius)) continue;
+            if ((!c.HasMesh && !c.HasLiveMesh) || !SphereVisible(c.Center, c.Radius)) continue;
             c.Distance = Vector3.Distance(c.Center, camPos) - c.Radius;
             // Insertion by distance: nearest first, so the depth test rejects hidden pixels early.
             int at = visibleCells.Count;
@@ -314,9 +314,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < visibleCells.Count; i++)
         {
             var c = visibleCells[i];
-            material.Shader = programs.Select(lightSet.Reaching(c.Center, c.Radius), lightSet, Vector4.Zero, c.SlotMaterialCount > 0 ? StaticBatcher.Slots(c) : null);
-            DrawMesh(c.Mesh, material, Matrix4x4.Identity);
-            MeshDrawCalls++;
+            ulong reaching = lightSet.Reaching(c.Center, c.Radius);
+            if (c.HasMesh)
+            {
+                material.Shader = programs.Select(reaching, lightSet, Vector4.Zero);
+                DrawMesh(c.Mesh, material, Matrix4x4.Identity);
+                MeshDrawCalls++;
+            }
+            if (c.HasLiveMesh)
+            {
+                material.Shader = programs.Select(reaching, lightSet, Vector4.Zero, StaticBatcher.Slots(c));
+                DrawMesh(c.LiveMesh, material, Matrix4x4.Identity);
+                MeshDrawCalls++;
+            }
         }
     }
 

@@ -32,10 +32,13 @@ internal static class ShaderSources
         uniform vec2 fogRange;
         uniform float fogOn;
         // A merged mesh (a car's rigid parts, a cell's lamps) keeps the live colour and glow of each of its
-        // materials here, so a material that changes costs a uniform, not a rebuild. Slot 0 is white and dark
-        // for meshes that hold one material.
+        // materials here, so a material that changes costs a uniform, not a rebuild. Only the slotted variants
+        // read them: a software rasteriser gathers a dynamically indexed uniform slowly, so everything else
+        // is drawn by variants without slots.
+        #if SLOTS > 1
         uniform vec4 slotColor[SLOTS];
         uniform vec4 slotGlow[SLOTS];
+        #endif
         out vec3 worldPos;
         out vec3 worldNormal;
         out vec3 litColor;
@@ -46,10 +49,17 @@ internal static class ShaderSources
         {
             worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
             worldNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        #if SLOTS > 1
             int slot = clamp(int(vertexTexCoord.x + 0.5), 0, SLOTS - 1);
-            vec4 base = vertexColor * colDiffuse * slotColor[slot];
-            vec3 glow = vertexTangent.rgb + emission.rgb + slotGlow[slot].rgb;
-            if (max(max(vertexTangent.a, emission.a), slotGlow[slot].a) > 0.5)
+            vec4 slotC = slotColor[slot];
+            vec4 slotG = slotGlow[slot];
+        #else
+            vec4 slotC = vec4(1.0);
+            vec4 slotG = vec4(0.0);
+        #endif
+            vec4 base = vertexColor * colDiffuse * slotC;
+            vec3 glow = vertexTangent.rgb + emission.rgb + slotG.rgb;
+            if (max(max(vertexTangent.a, emission.a), slotG.a) > 0.5)
             {
                 litColor = base.rgb + glow;
                 lampColor = vec3(0.0);
@@ -109,9 +119,9 @@ internal static class ShaderSources
     /// <summary>Light counts of the compiled variants; a draw uses the smallest that holds its lights.</summary>
     public static readonly int[] Variants = [0, 1, 2, 4, 8];
 
-    public static string Vertex(int lights) => Header(lights) + LitVertex;
+    public static string Vertex(int lights, bool slotted) => Header(lights, slotted) + LitVertex;
 
-    public static string Fragment(int lights) => Header(lights) + LitFragment;
+    public static string Fragment(int lights, bool slotted) => Header(lights, slotted) + LitFragment;
 
-    private static string Header(int lights) => "#version 330\n#define LIGHTS " + lights + "\n#define SLOTS " + Slots + "\n";
+    private static string Header(int lights, bool slotted) => "#version 330\n#define LIGHTS " + lights + "\n#define SLOTS " + (slotted ? Slots : 1) + "\n";
 }

@@ -27,6 +27,7 @@ internal sealed class StaticBatcher : IDisposable
     private readonly Dictionary<Material, MaterialWatch> watchIndex = new(ReferenceEqualityComparer.Instance);
     private readonly List<MaterialWatch> watches = [];
     private readonly List<MeshRenderer> recheck = [];
+    private readonly List<int> slotOfMember = [];
 
     public IReadOnlyList<Cell> Cells => cellList;
 
@@ -113,10 +114,7 @@ internal sealed class StaticBatcher : IDisposable
 
     public void Clear()
     {
-        foreach (var c in cellList)
-        {
-            if (c.HasMesh) Raylib_cs.Raylib.UnloadMesh(c.Mesh);
-        }
+        foreach (var c in cellList) c.Unload();
         cells.Clear();
         cellList.Clear();
         dirtyCells.Clear();
@@ -227,20 +225,24 @@ internal sealed class StaticBatcher : IDisposable
     private void Rebuild(Cell cell)
     {
         Rebuilds++;
-        if (cell.HasMesh)
-        {
-            Raylib_cs.Raylib.UnloadMesh(cell.Mesh);
-            cell.HasMesh = false;
-        }
+        cell.Unload();
         cell.Lamps.Clear();
         for (int k = 0; k < cell.SlotMaterials.Count; k++) cell.SlotMaterials[k].OverflowCells.Remove(cell);
         cell.SlotMaterials.Clear();
         var list = cell.Members;
         if (list.Count == 0) return;
-        var counter = new Emitter(cell, default, count: true);
-        for (int i = 0; i < list.Count; i++) Walk(list[i], ref counter);
-        if (counter.Written == 0) return;
-        var emitter = new Emitter(cell, new VertexBuffer(counter.Written), count: false);
+        // Slots first: live materials go to the cell's small slotted mesh, everything else to its baked one.
+        slotOfMember.Clear();
+        for (int i = 0; i < list.Count; i++) slotOfMember.Add(SlotOf(cell, list[i].Watch));
+        var bakedCount = new Emitter(cell, default, count: true);
+        var liveCount = new Emitter(cell, default, count: true);
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (slotOfMember[i] == 0) Walk(list[i], ref bakedCount);
+            else Walk(list[i], ref liveCount);
+        }
+        var baked = new Emitter(cell, new VertexBuffer(bakedCount.Written), count: false);
+        var live = new Emitter(cell, new VertexBuffer(liveCount.Written), count: false);
         // Upright things first, flat ground last: what stands in front then hides the ground before it is lit.
         for (int pass = 0; pass < 2; pass++)
         {
@@ -248,15 +250,28 @@ internal sealed class StaticBatcher : IDisposable
             {
                 var m = list[i];
                 if (m.Flat != (pass == 1)) continue;
-                emitter.Slot = SlotOf(cell, m.Watch);
-                Walk(m, ref emitter);
+                int slot = slotOfMember[i];
+                if (slot == 0)
+                {
+                    Walk(m, ref baked);
+                }
+                else
+                {
+                    live.Slot = slot;
+                    Walk(m, ref live);
+                }
                 AddLamp(cell, m);
             }
         }
-        cell.Mesh = emitter.Buffer.Upload();
-        cell.HasMesh = true;
-        cell.Center = (emitter.Min + emitter.Max) * 0.5f;
-        cell.Radius = (emitter.Max - emitter.Min).Length() * 0.5f;
+        var min = Vector3.Min(baked.Min, live.Min);
+        var max = Vector3.Max(baked.Max, live.Max);
+        cell.Mesh = baked.Buffer.Upload();
+        cell.LiveMesh = live.Buffer.Upload();
+        cell.HasMesh = bakedCount.Written > 0;
+        cell.HasLiveMesh = liveCount.Written > 0;
+        if (!cell.HasMesh && !cell.HasLiveMesh) return;
+        cell.Center = (min + max) * 0.5f;
+        cell.Radius = (max - min).Length() * 0.5f;
     }
 
     private static int SlotOf(Cell cell, MaterialWatch? w)
@@ -457,7 +472,13 @@ internal sealed class StaticBatcher : IDisposable
 
         public bool HasMesh;
 
+        /// <summary>Everything baked: colours and glow in the vertices.</summary>
         public RlMesh Mesh;
+
+        public bool HasLiveMesh;
+
+        /// <summary>The live materials' triangles, each naming its slot (drawn with <see cref="Slots"/>).</summary>
+        public RlMesh LiveMesh;
 
         public Vector3 Center;
 
@@ -475,5 +496,13 @@ internal sealed class StaticBatcher : IDisposable
         internal readonly SlotTable SlotTable = new();
 
         public int SlotMaterialCount => SlotMaterials.Count;
+
+        public void Unload()
+        {
+            if (HasMesh) Raylib_cs.Raylib.UnloadMesh(Mesh);
+            if (HasLiveMesh) Raylib_cs.Raylib.UnloadMesh(LiveMesh);
+            HasMesh = false;
+            HasLiveMesh = false;
+        }
     }
 }
