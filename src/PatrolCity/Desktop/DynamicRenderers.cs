@@ -24,6 +24,7 @@ internal sealed class DynamicRenderers : IDisposable
     private readonly Dictionary<Transform, Group> groups = new(ReferenceEqualityComparer.Instance);
     private readonly List<Group> groupList = [];
     private readonly List<Part> regroup = [];
+    private readonly Dictionary<(Mesh, Material?), Bucket> buckets = [];
 
     public IReadOnlyList<Group> Groups => groupList;
 
@@ -98,6 +99,7 @@ internal sealed class DynamicRenderers : IDisposable
         groups.Clear();
         groupList.Clear();
         regroup.Clear();
+        buckets.Clear();
     }
 
     public void Dispose() => Clear();
@@ -204,8 +206,15 @@ internal sealed class DynamicRenderers : IDisposable
         if (mergeable < 2)
         {
             for (int i = 0; i < g.Parts.Count; i++) g.Parts[i].Merged = false;
-            return;
         }
+        // What is drawn on its own shares a bucket with every other part of the same mesh and material, so that
+        // copies (the wheels of every car) can go in one instanced call.
+        for (int i = 0; i < g.Parts.Count; i++)
+        {
+            var p = g.Parts[i];
+            p.Bucket = p.Merged || p.Renderer.Mesh == null ? null : BucketOf(p.Renderer.Mesh, p.Renderer.Material);
+        }
+        if (mergeable < 2) return;
         Matrix4x4.Invert(g.Root.LocalToWorld, out var toRoot);
         var chunk = new List<Part>();
         var mats = new List<Material?>();
@@ -225,6 +234,16 @@ internal sealed class DynamicRenderers : IDisposable
             chunk.Add(p);
             if (!mats.Contains(p.Renderer.Material)) mats.Add(p.Renderer.Material);
         }
+    }
+
+    private Bucket BucketOf(Mesh mesh, Material? material)
+    {
+        if (!buckets.TryGetValue((mesh, material), out var b))
+        {
+            b = new Bucket(mesh, material);
+            buckets[(mesh, material)] = b;
+        }
+        return b;
     }
 
     private static Merged Upload(List<Part> chunk, List<Material?> mats, Matrix4x4 toRoot)
@@ -279,6 +298,59 @@ internal sealed class DynamicRenderers : IDisposable
 
         /// <summary>Drawn by one of the group's merged meshes now.</summary>
         public bool Merged;
+
+        /// <summary>The mesh and material it shares with other parts drawn on their own; null while merged.</summary>
+        public Bucket? Bucket;
+    }
+
+    /// <summary>Parts of one mesh and material drawn on their own, gathered each frame by the lights that reach them.</summary>
+    internal sealed class Bucket(Mesh mesh, Material? material)
+    {
+        public Mesh Mesh { get; } = mesh;
+
+        public Material? Material { get; } = material;
+
+        public readonly List<InstanceRun> Runs = [];
+
+        public int RunCount;
+
+        /// <summary>Frame in which it was last listed for drawing.</summary>
+        public long Frame = -1;
+
+        public void Add(ulong lights, Matrix4x4 transposed, Vector3 centre, float radius)
+        {
+            for (int i = 0; i < RunCount; i++)
+            {
+                if (Runs[i].Lights == lights)
+                {
+                    Runs[i].Add(transposed, centre, radius);
+                    return;
+                }
+            }
+            if (RunCount == Runs.Count) Runs.Add(new InstanceRun());
+            var run = Runs[RunCount++];
+            run.Lights = lights;
+            run.Count = 0;
+            run.Add(transposed, centre, radius);
+        }
+    }
+
+    /// <summary>Copies to draw in one call: their matrices (transposed for raylib) and, for a single copy, its sphere.</summary>
+    internal sealed class InstanceRun
+    {
+        public ulong Lights;
+        public Matrix4x4[] Transforms = new Matrix4x4[8];
+        public int Count;
+        public Vector3 Centre;
+        public float Radius;
+
+        public void Add(Matrix4x4 transposed, Vector3 centre, float radius)
+        {
+            if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
+            Transforms[Count++] = transposed;
+            Centre = centre;
+            Radius = radius;
+        }
     }
 
     internal sealed class Group(Transform root)

@@ -13,6 +13,7 @@ internal sealed unsafe class LitPrograms : IDisposable
 {
     private readonly Program[] plain;
     private readonly Program[] slotted;
+    private readonly Program[] instanced;
     private readonly Program[] programs;
 
     public LitPrograms()
@@ -20,12 +21,14 @@ internal sealed unsafe class LitPrograms : IDisposable
         var counts = ShaderSources.Variants;
         plain = new Program[counts.Length];
         slotted = new Program[counts.Length];
+        instanced = new Program[counts.Length];
         for (int i = 0; i < counts.Length; i++)
         {
-            plain[i] = new Program(counts[i], false);
-            slotted[i] = new Program(counts[i], true);
+            plain[i] = new Program(counts[i], false, false);
+            slotted[i] = new Program(counts[i], true, false);
+            instanced[i] = new Program(counts[i], false, true);
         }
-        programs = [.. plain, .. slotted];
+        programs = [.. plain, .. slotted, .. instanced];
     }
 
     public bool Valid
@@ -61,9 +64,9 @@ internal sealed unsafe class LitPrograms : IDisposable
     /// The variant for the lights in <paramref name="mask"/> (bits into the frame's light arrays), with those lights
     /// uploaded and the emission set.
     /// </summary>
-    public Shader Select(ulong mask, LightSet set, Vector4 emission, SlotTable? slots = null)
+    public Shader Select(ulong mask, LightSet set, Vector4 emission, SlotTable? slots = null, bool instances = false)
     {
-        var variants = slots != null ? slotted : plain;
+        var variants = instances ? instanced : slots != null ? slotted : plain;
         int count = BitOperations.PopCount(mask);
         var p = variants[^1];
         for (int i = 0; i < variants.Length; i++)
@@ -116,10 +119,12 @@ internal sealed unsafe class LitPrograms : IDisposable
 
     private sealed class Program
     {
-        public Program(int lights, bool slotted)
+        public Program(int lights, bool slotted, bool instanced)
         {
             Lights = lights;
-            Shader = LoadShaderFromMemory(ShaderSources.Vertex(lights, slotted), ShaderSources.Fragment(lights, slotted));
+            Shader = LoadShaderFromMemory(ShaderSources.Vertex(lights, slotted, instanced), ShaderSources.Fragment(lights, slotted, instanced));
+            // DrawMeshInstanced feeds the per-instance matrices to the attribute at the model-matrix location.
+            if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");
             Emission = GetShaderLocation(Shader, "emission");
             SunDirection = GetShaderLocation(Shader, "sunDirection");
             SunColor = GetShaderLocation(Shader, "sunColor");

@@ -26,6 +26,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int MaxLights = LightSet.Max;
 
     private readonly GpuMeshes meshes = new();
+
+    // Copies of the meshes drawn instanced: DrawMeshInstanced leaves its per-instance attributes on the mesh's
+    // vertex array, which would break the same mesh's ordinary draws.
+    private readonly GpuMeshes instancedMeshes = new();
+    private readonly List<DynamicRenderers.Bucket> usedBuckets = [];
     private readonly StaticBatcher batcher = new();
     private readonly DynamicRenderers dynamics = new();
     private readonly Action<MeshRenderer> refresh;
@@ -118,12 +123,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelview);
-        if (frame % 300 == 0) meshes.Sweep(frame, 600);
+        if (frame % 300 == 0)
+        {
+            meshes.Sweep(frame, 600);
+            instancedMeshes.Sweep(frame, 600);
+        }
     }
 
     public void Dispose()
     {
         meshes.Dispose();
+        instancedMeshes.Dispose();
         batcher.Dispose();
         dynamics.Dispose();
         UnloadTexture(glow);
@@ -350,9 +360,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     transparent.Add(r);
                     continue;
                 }
-                DrawOne(r, color);
+                if (p.Bucket != null && Instancing) Gather(p.Bucket, r);
+                else DrawOne(r, color);
             }
         }
+        DrawBuckets();
         if (transparent.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -364,6 +376,55 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         transparent.Clear();
     }
+
+    /// <summary>Lists a visible part in its bucket, by the lights that reach it, to be drawn with its copies.</summary>
+    private void Gather(DynamicRenderers.Bucket bucket, MeshRenderer r)
+    {
+        var m = r.Transform.LocalToWorld;
+        var (bMin, bMax) = bucket.Mesh.Bounds;
+        var centre = Vector3.Transform((bMin + bMax) * 0.5f, m);
+        float radius = (bMax - bMin).Length() * 0.5f * MaxScale(m);
+        if (!SphereVisible(centre, radius)) return;
+        if (bucket.Frame != frame)
+        {
+            bucket.Frame = frame;
+            bucket.RunCount = 0;
+            usedBuckets.Add(bucket);
+        }
+        bucket.Add(lightSet.Reaching(centre, radius), Matrix4x4.Transpose(m), centre, radius);
+    }
+
+    /// <summary>Each run of copies under the same lights in one instanced call; a copy alone the ordinary way.</summary>
+    private void DrawBuckets()
+    {
+        for (int b = 0; b < usedBuckets.Count; b++)
+        {
+            var bucket = usedBuckets[b];
+            SetTint(bucket.Material?.Color ?? DefaultColor);
+            var emission = Emission(bucket.Material);
+            for (int i = 0; i < bucket.RunCount; i++)
+            {
+                var run = bucket.Runs[i];
+                if (run.Count == 1)
+                {
+                    if (!meshes.TryGet(bucket.Mesh, frame, out var single)) continue;
+                    material.Shader = programs.Select(run.Lights, lightSet, emission);
+                    DrawMesh(single, material, run.Transforms[0]);
+                }
+                else
+                {
+                    if (!instancedMeshes.TryGet(bucket.Mesh, frame, out var gpu)) continue;
+                    material.Shader = programs.Select(run.Lights, lightSet, emission, instances: true);
+                    DrawMeshInstanced(gpu, material, run.Transforms, run.Count);
+                }
+                MeshDrawCalls++;
+            }
+        }
+        usedBuckets.Clear();
+    }
+
+    /// <summary>Copies of one mesh and material are drawn in one instanced call (false: one call each, as a fallback).</summary>
+    public bool Instancing { get; set; } = true;
 
     /// <summary>A group's merged rigid parts: one draw per eight materials, at the root's pose.</summary>
     private void DrawMerged(DynamicRenderers.Group group)

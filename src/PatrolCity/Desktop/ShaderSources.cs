@@ -20,6 +20,10 @@ internal static class ShaderSources
         in vec4 vertexColor;
         in vec4 vertexTangent;
         in vec2 vertexTexCoord;
+        #ifdef INSTANCED
+        // Drawn many at once: each copy's model matrix comes per instance, and mvp holds only view × projection.
+        in mat4 instanceTransform;
+        #endif
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -47,8 +51,13 @@ internal static class ShaderSources
         out float fogKeep;
         void main()
         {
+        #ifdef INSTANCED
+            worldPos = vec3(instanceTransform * vec4(vertexPosition, 1.0));
+            worldNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+        #else
             worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
             worldNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        #endif
         #if SLOTS > 1
             int slot = clamp(int(vertexTexCoord.x + 0.5), 0, SLOTS - 1);
             vec4 slotC = slotColor[slot];
@@ -74,7 +83,11 @@ internal static class ShaderSources
             alpha = base.a;
             float dist = length(worldPos - cameraPosition);
             fogKeep = fogOn > 0.5 ? clamp((fogRange.y - dist) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0) : 1.0;
+        #ifdef INSTANCED
+            gl_Position = mvp * vec4(worldPos, 1.0);
+        #else
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
         }
         """;
 
@@ -119,9 +132,10 @@ internal static class ShaderSources
     /// <summary>Light counts of the compiled variants; a draw uses the smallest that holds its lights.</summary>
     public static readonly int[] Variants = [0, 1, 2, 4, 8];
 
-    public static string Vertex(int lights, bool slotted) => Header(lights, slotted) + LitVertex;
+    public static string Vertex(int lights, bool slotted, bool instanced = false) => Header(lights, slotted, instanced) + LitVertex;
 
-    public static string Fragment(int lights, bool slotted) => Header(lights, slotted) + LitFragment;
+    public static string Fragment(int lights, bool slotted, bool instanced = false) => Header(lights, slotted, instanced) + LitFragment;
 
-    private static string Header(int lights, bool slotted) => "#version 330\n#define LIGHTS " + lights + "\n#define SLOTS " + (slotted ? Slots : 1) + "\n";
+    private static string Header(int lights, bool slotted, bool instanced) =>
+        "#version 330\n#define LIGHTS " + lights + "\n#define SLOTS " + (slotted ? Slots : 1) + "\n" + (instanced ? "#define INSTANCED\n" : "");
 }

@@ -88,15 +88,45 @@ public sealed class RendererScaleTests
 
             spinner!.Spin = true;
             Frames(host, 6);
-            // The wheels turn on their own now: the body, glass and lamps stay one draw, each wheel its own.
+            // The wheels turn on their own now: the body, glass and lamps stay one draw; the four wheels are copies of
+            // one mesh, drawn instanced (one call per set of lamps that reach them), or one call each without.
+            int instanced = host.LastMeshDrawCalls;
+            Assert.InRange(instanced, 2, 1 + 2);
+            spinner.Spin = false;
+            Frames(host, 1);
+            string withInstances = Path.Combine(dir, "instanced.png");
+            Assert.True(host.TryScreenshot(withInstances, out string error), error);
+            host.Renderer.Instancing = false;
+            Frames(host, 1);
             Assert.Equal(1 + 4, host.LastMeshDrawCalls);
+            string oneByOne = Path.Combine(dir, "single.png");
+            Assert.True(host.TryScreenshot(oneByOne, out error), error);
+            // Instanced drawing has been known to draw nothing on some drivers: the two pictures must agree.
+            Assert.True(Differing(PngImage.Read(withInstances), PngImage.Read(oneByOne)) < 0.001, "instanced wheels look different");
+            host.Renderer.Instancing = true;
 
             // Flashing roof lamps change only their slot's glow: the count stays.
             var red = MaterialOf(host.Runtime.Scene, "PolisLightRed");
             red.SetFloat("_Intensity", 0.1f);
             Frames(host, 1);
-            Assert.Equal(1 + 4, host.LastMeshDrawCalls);
+            Assert.Equal(instanced, host.LastMeshDrawCalls);
         });
+    }
+
+    /// <summary>The share of pixels that differ by more than a rounding step in any channel.</summary>
+    private static double Differing(PngImage a, PngImage b)
+    {
+        int differing = 0;
+        for (int y = 0; y < a.Height; y++)
+        {
+            for (int x = 0; x < a.Width; x++)
+            {
+                var p = a.Pixel(x, y);
+                var q = b.Pixel(x, y);
+                if (Math.Abs(p.R - q.R) > 2 || Math.Abs(p.G - q.G) > 2 || Math.Abs(p.B - q.B) > 2) differing++;
+            }
+        }
+        return differing / (double)(a.Width * a.Height);
     }
 
     /// <summary>Turns the car's wheels once <see cref="Spin"/> is set.</summary>
