@@ -100,7 +100,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         SetupCamera(cam, width, height);
-        DrawSky(settings, width, height);
+        ClearSky(settings);
 
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
@@ -116,6 +116,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Single renderers (cars, mostly near the camera) before the scenery, for the depth test's sake.
         DrawRenderers();
         DrawBatches();
+
+        // The sky after the opaque things, on the far plane: only the pixels that nothing covers are shaded, which
+        // on a software rasteriser saves a screen's worth of fill in a street of buildings.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelview);
+        Rlgl.DisableBackfaceCulling();
+        DrawSky(settings, width, height);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Projection(width, height)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+
         DrawHalosAndParticles(scene);
 
         Rlgl.DrawRenderBatchActive();
@@ -195,11 +208,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             0f, 0f, 2f * far * near / (near - far), 0f);
     }
 
-    /// <summary>
-    /// The sky: a screen-filling grid whose corners take the gradient colour of their view direction
-    /// (ground → horizon → top), scaled by the sky material's "_Exposure". Cheap at any resolution.
-    /// </summary>
-    private void DrawSky(RenderSettings settings, int width, int height)
+    /// <summary>Clears colour and depth to the horizon's colour (the fog colour without a sky).</summary>
+    private static void ClearSky(RenderSettings settings)
     {
         var mat = settings.Skybox;
         if (mat == null)
@@ -207,8 +217,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ClearBackground(ToRl(settings.FogColor));
             return;
         }
-        float exposure = mat.HasFloat("_Exposure") ? MathF.Max(0f, mat.GetFloat("_Exposure")) : 1f;
-        ClearBackground(ToRl(mat.SkyHorizon * exposure));
+        ClearBackground(ToRl(mat.SkyHorizon * SkyExposure(mat)));
+    }
+
+    private static float SkyExposure(EngineMaterial mat) => mat.HasFloat("_Exposure") ? MathF.Max(0f, mat.GetFloat("_Exposure")) : 1f;
+
+    /// <summary>
+    /// The sky: a screen-filling grid whose corners take the gradient colour of their view direction
+    /// (ground → horizon → top), scaled by the sky material's "_Exposure", at the far plane of the screen's
+    /// projection (depth 1, which passes the depth test only where nothing was drawn). Cheap at any resolution.
+    /// </summary>
+    private void DrawSky(RenderSettings settings, int width, int height)
+    {
+        var mat = settings.Skybox;
+        if (mat == null) return;
+        float exposure = SkyExposure(mat);
         const int cols = 6, rows = 40;
         Rlgl.Begin(DrawMode.Quads);
         for (int r = 0; r < rows; r++)
@@ -236,7 +259,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             : EngineColor.Lerp(mat.SkyHorizon, mat.SkyGround, MathF.Pow(Math.Clamp(-dir.Y * 4f, 0f, 1f), 0.6f));
         var rl = ToRl((c * exposure).WithAlpha(1f));
         Rlgl.Color4ub(rl.R, rl.G, rl.B, 255);
-        Rlgl.Vertex2f(x, y);
+        // z = -1 is the far plane of the 2D projection (near 0, far 1).
+        Rlgl.Vertex3f(x, y, -1f);
     }
 
     private void SetLighting(Scene scene, RenderSettings settings)
