@@ -47,9 +47,10 @@ public class CityRenderBenchmarks
     {
         if (host == null) return;
         int calls = host.LastMeshDrawCalls;
+        int scenery = host.Renderer.BatchDrawCalls;
         Console.WriteLine(Scene == SyntheticCity.PoliceName
-            ? $"// {Scene}: {calls} mesh draw calls a frame, {calls / (double)SyntheticCity.Cars:F1} per police car in view (scenery included)"
-            : $"// {Scene}: {calls} mesh draw calls a frame");
+            ? $"// {Scene}: {calls} mesh draw calls a frame, {scenery} of them static batches; {(calls - scenery) / (double)SyntheticCity.Cars:F2} per police car"
+            : $"// {Scene}: {calls} mesh draw calls a frame, {scenery} of them static batches");
         host.Dispose();
     }
 }

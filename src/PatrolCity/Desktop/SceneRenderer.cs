@@ -80,6 +80,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw calls of the last frame's meshes (batches plus single renderers).</summary>
     public int MeshDrawCalls { get; private set; }
 
+    /// <summary>The part of <see cref="MeshDrawCalls"/> that drew static batches.</summary>
+    public int BatchDrawCalls { get; private set; }
+
     public int BatchRebuilds => batcher.Rebuilds;
 
     /// <summary>Merged meshes of moving objects built so far.</summary>
@@ -92,6 +95,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         frame++;
         MeshDrawCalls = 0;
+        BatchDrawCalls = 0;
         var cam = EngineCamera.Current(scene);
         var settings = scene.RenderSettings;
         if (cam == null)
@@ -354,12 +358,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 material.Shader = programs.Select(reaching, lightSet, Vector4.Zero);
                 DrawMesh(c.Mesh, material, Matrix4x4.Identity);
                 MeshDrawCalls++;
+                BatchDrawCalls++;
             }
             if (c.HasLiveMesh)
             {
                 material.Shader = programs.Select(reaching, lightSet, Vector4.Zero, StaticBatcher.Slots(c));
                 DrawMesh(c.LiveMesh, material, Matrix4x4.Identity);
                 MeshDrawCalls++;
+                BatchDrawCalls++;
             }
         }
     }
