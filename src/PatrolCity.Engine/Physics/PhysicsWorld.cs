@@ -80,7 +80,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Static bodies in Jitter's world now: one per cell (and surface) of merged colliders, plus one per static collider that keeps moving.</summary>
     public int StaticBodyCount => cells.Count + ownStaticBodies;
 
-    /// <summary>Bodies Jitter simulates this step (awake); static bodies sleep, so this is the moving bodies.</summary>
+    /// <summary>Bodies Jitter simulates (awake), after bringing the world in line with the components; static bodies sleep, so this counts the moving ones.</summary>
     public int ActiveBodyCount
     {
         get
