@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
+using PatrolCity.TestContent;
 using PatrolCity.Desktop;
 using PatrolCity.Engine.Core;
 using PatrolCity.Engine.Services;

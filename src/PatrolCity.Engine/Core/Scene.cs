@@ -56,6 +56,9 @@ public sealed partial class Scene
 
     internal bool HasPhysics => physics != null;
 
+    /// <summary>Notices of mesh renderers that changed, for the host's drawing caches.</summary>
+    public Rendering.RendererChanges RendererChanges { get; } = new();
+
     /// <summary>False once another scene has replaced this one.</summary>
     public bool IsLoaded { get; internal set; } = true;
 

@@ -49,22 +49,31 @@ public sealed class Transform
     /// <summary>Increases every time this transform or an ancestor moves; lets the renderer and physics skip unchanged objects.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Static colliders on this object that the physics world wants to hear about when it moves.</summary>
+    internal int StaticColliders;
+
+    /// <summary>Static mesh renderers on this object; the host hears of their moves through the scene's renderer changes.</summary>
+    internal int StaticRenderers;
+
+    /// <summary>Increases when this transform's own local pose or parent changes (not when an ancestor moves).</summary>
+    public int LocalVersion { get; private set; }
+
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; MarkDirty(); }
+        set { localPosition = value; LocalVersion++; MarkDirty(); }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { localRotation = Quaternion.Normalize(value); LocalVersion++; MarkDirty(); }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; MarkDirty(); }
+        set { localScale = value; LocalVersion++; MarkDirty(); }
     }
 
     /// <summary>Local rotation as Euler angles in degrees (0..360).</summary>
@@ -159,6 +168,7 @@ public sealed class Transform
             var ps = parent?.LossyScale ?? Vector3.One;
             LocalScale = new Vector3(SafeDiv(scale.X, ps.X), SafeDiv(scale.Y, ps.Y), SafeDiv(scale.Z, ps.Z));
         }
+        LocalVersion++;
         MarkDirty();
         GameObject.OnParentChanged();
     }
@@ -241,7 +251,19 @@ public sealed class Transform
     {
         dirty = true;
         Version++;
+        // Static colliders are not polled every step; the physics world is told when one moves.
+        if (StaticColliders > 0) GameObject.Scene.Physics.OnStaticMoved(this);
+        if (StaticRenderers > 0) NotifyRenderers();
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+    }
+
+    private void NotifyRenderers()
+    {
+        var comps = GameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Rendering.MeshRenderer { Static: true } r) r.OnMoved();
+        }
     }
 
     private static float SafeDiv(float a, float b) => b == 0f ? 0f : a / b;

@@ -24,15 +24,23 @@ public abstract class Collider : Behaviour
     /// <summary>The body this solid collider is part of; null while static, trigger or inactive.</summary>
     internal Rigidbody? Owner;
 
-    /// <summary>The own static body of a static solid collider.</summary>
+    /// <summary>The static body holding a static solid collider's shape: its cell's shared body, or its own.</summary>
     internal JBody? StaticBody;
+
+    /// <summary>The shared static body of its cell, while merged into one.</summary>
+    internal PhysicsWorld.StaticCell? Cell;
+
+    /// <summary>Moves seen while static; one that keeps moving gets a body of its own.</summary>
+    internal int StaticMoves;
+
+    internal bool DirtyQueued;
+    internal bool MoveQueued;
 
     /// <summary>The shape in the world (wrapped with its offset), while registered.</summary>
     internal RigidBodyShape? WorldShape;
 
     internal bool Registered;
     internal int Generation;
-    internal int StaticVersion = -1;
     internal Vector3 StaticScale;
 
     // Trigger state: the other objects inside, this step and the last.

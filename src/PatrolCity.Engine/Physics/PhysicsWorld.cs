@@ -13,7 +13,9 @@ namespace PatrolCity.Engine.Physics;
 /// The physics of one scene over Jitter2: bodies, static colliders, triggers, wheels and ray casts.
 /// Stepped single-threaded by the frame loop, 0.02 s at a time (in <see cref="SubstepCount"/> sub-steps), so
 /// runs repeat exactly. Gravity, forces and wheel forces are applied by this layer at every sub-step; Jitter's
-/// own damping and sleeping are off. Trigger and contact reports are queued during the step and delivered
+/// own damping is off. Static colliders are merged per cell into a few static bodies that Jitter keeps asleep
+/// and this layer never polls (a moved one is reported by its transform); dynamic and kinematic bodies never
+/// sleep. Trigger and contact reports are queued during the step and delivered
 /// after it, when every pose is written back, so a handler may move, deactivate or destroy anything.
 /// </summary>
 public sealed partial class PhysicsWorld : IDisposable
@@ -29,7 +31,6 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private readonly World world;
     private readonly List<Rigidbody> bodies = [];
-    private readonly List<Collider> statics = [];
     private readonly List<Collider> triggers = [];
     private readonly List<WheelCollider> wheels = [];
     private readonly List<Collider> dirtyColliders = [];
@@ -45,7 +46,9 @@ public sealed partial class PhysicsWorld : IDisposable
         world = new World
         {
             SubstepCount = SubstepCount,
-            AllowDeactivation = false,
+            // Only static bodies sleep (every moving body gets an endless deactivation time): asleep, the thousands
+            // of static shapes of a city cost the broad phase nothing per step.
+            AllowDeactivation = true,
             Gravity = JVector.Zero,
         };
         world.PreSubStep += OnPreSubStep;
@@ -72,7 +75,20 @@ public sealed partial class PhysicsWorld : IDisposable
     public int BodyCount => bodies.Count;
 
     /// <summary>Static solid colliders in the world now.</summary>
-    public int StaticColliderCount => statics.Count;
+    public int StaticColliderCount => staticColliderCount;
+
+    /// <summary>Static bodies in Jitter's world now: one per cell (and surface) of merged colliders, plus one per static collider that keeps moving.</summary>
+    public int StaticBodyCount => cells.Count + ownStaticBodies;
+
+    /// <summary>Bodies Jitter simulates (awake), after bringing the world in line with the components; static bodies sleep, so this counts the moving ones.</summary>
+    public int ActiveBodyCount
+    {
+        get
+        {
+            Sync();
+            return world.RigidBodies.ActiveCount;
+        }
+    }
 
     internal World Jitter => world;
 
@@ -105,7 +121,12 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void OnColliderChanged(Collider c)
     {
-        if (!dirtyColliders.Contains(c)) dirtyColliders.Add(c);
+        // A flag, not a search of the list: a city queues thousands of colliders while it is built.
+        if (!c.DirtyQueued)
+        {
+            c.DirtyQueued = true;
+            dirtyColliders.Add(c);
+        }
         dirty = true;
     }
 
@@ -115,6 +136,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var b = world.CreateRigidBody();
         b.Tag = rb;
         b.Damping = (0f, 0f);
+        b.DeactivationTime = TimeSpan.MaxValue;
         b.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         var rot = rb.Transform.Rotation;
         b.Orientation = rot.ToJ();
@@ -189,7 +211,13 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (!dirty || disposed) return;
         dirty = false;
-        for (int i = 0; i < dirtyColliders.Count; i++) Resolve(dirtyColliders[i]);
+        ProcessMovedStatics();
+        for (int i = 0; i < dirtyColliders.Count; i++)
+        {
+            var c = dirtyColliders[i];
+            c.DirtyQueued = false;
+            Resolve(c);
+        }
         dirtyColliders.Clear();
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -236,13 +264,7 @@ public sealed partial class PhysicsWorld : IDisposable
             c.Owner.ShapesDirty = true;
             c.Owner = null;
         }
-        if (c.StaticBody != null)
-        {
-            ForgetShape(c);
-            world.Remove(c.StaticBody);
-            c.StaticBody = null;
-            statics.Remove(c);
-        }
+        if (c.StaticBody != null) RemoveStatic(c);
         if (c.IsTrigger || triggers.Contains(c))
         {
             triggers.Remove(c);
@@ -255,31 +277,6 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (c.WorldShape != null) shapeOwners.Remove(c.WorldShape.ShapeId);
         c.WorldShape = null;
-    }
-
-    private void CreateStatic(Collider c)
-    {
-        var b = world.CreateRigidBody();
-        b.MotionType = MotionType.Static;
-        b.Tag = c;
-        PlaceStatic(c, b);
-        var scale = c.Transform.LossyScale;
-        var shape = new TransformedShape(c.CreateShape(Collider.AbsScale(scale)), (c.Center * scale).ToJ(), Collider.RotationMatrix(c.AxisRotation));
-        b.AddShape(shape, MassInertiaUpdateMode.Preserve);
-        b.Friction = Math.Clamp(c.Friction, 0f, 10f);
-        b.Restitution = Math.Clamp(c.Bounciness, 0f, 1f);
-        c.WorldShape = shape;
-        c.StaticBody = b;
-        c.StaticScale = scale;
-        shapeOwners[shape.ShapeId] = c;
-        statics.Add(c);
-    }
-
-    private static void PlaceStatic(Collider c, JBody b)
-    {
-        b.Position = c.Transform.Position.ToJ();
-        b.Orientation = c.Transform.Rotation.ToJ();
-        c.StaticVersion = c.Transform.Version;
     }
 
     private void RebuildShapes(Rigidbody rb)
@@ -315,17 +312,6 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void BeforeStep(float dt)
     {
-        for (int i = 0; i < statics.Count; i++)
-        {
-            var c = statics[i];
-            if (c.Transform.Version == c.StaticVersion) continue;
-            if (c.Transform.LossyScale != c.StaticScale)
-            {
-                OnColliderChanged(c);
-                continue;
-            }
-            PlaceStatic(c, c.StaticBody!);
-        }
         if (dirty) Sync();
 
         for (int i = 0; i < bodies.Count; i++)

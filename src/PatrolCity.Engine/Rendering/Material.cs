@@ -9,22 +9,42 @@ namespace PatrolCity.Engine.Rendering;
 public sealed class Material
 {
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    private Color color;
+    private Color emission = Color.Black;
+    private bool unlit;
 
     public Material(string name, Color color)
     {
         Name = name;
-        Color = color;
+        this.color = color;
     }
 
     public string Name { get; }
 
-    public Color Color { get; set; }
+    public Color Color
+    {
+        get => color;
+        set => Set(ref color, value);
+    }
 
     /// <summary>Light the surface gives off itself; multiplied by "_Intensity" when that property is set.</summary>
-    public Color Emission { get; set; } = Color.Black;
+    public Color Emission
+    {
+        get => emission;
+        set => Set(ref emission, value);
+    }
 
     /// <summary>Drawn without lighting (sky, glowing lenses, UI-like decals).</summary>
-    public bool Unlit { get; set; }
+    public bool Unlit
+    {
+        get => unlit;
+        set
+        {
+            if (unlit == value) return;
+            unlit = value;
+            Version++;
+        }
+    }
 
     /// <summary>Sky gradient colours, used when this material is a scene's sky.</summary>
     public Color SkyTop { get; set; } = new(0.25f, 0.5f, 0.9f);
@@ -33,20 +53,30 @@ public sealed class Material
 
     public Color SkyGround { get; set; } = new(0.35f, 0.35f, 0.35f);
 
-    /// <summary>Bumped on every change, so a host can cache derived values.</summary>
+    /// <summary>Bumped on every change of colour, emission, the unlit flag or a float (not on writes of the value held), so a host can cache derived values.</summary>
     public int Version { get; private set; }
 
     public float GetFloat(string name) => floats.TryGetValue(name, out float v) ? v : 0f;
 
     public bool HasFloat(string name) => floats.ContainsKey(name);
 
+    /// <summary>Sets a named float; writing the value it already holds changes nothing (the version stays, so no host re-derives anything).</summary>
     public void SetFloat(string name, float value)
     {
-        floats[name] = value;
+        ref float slot = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(floats, name, out bool exists);
+        if (exists && slot.Equals(value)) return;
+        slot = value;
         Version++;
     }
 
     public IReadOnlyDictionary<string, float> Floats => floats;
 
     public override string ToString() => Name;
+
+    private void Set(ref Color field, Color value)
+    {
+        if (field.Equals(value)) return;
+        field = value;
+        Version++;
+    }
 }

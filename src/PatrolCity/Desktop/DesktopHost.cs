@@ -80,6 +80,8 @@ internal sealed class DesktopHost : IGameHost
 
     internal DesktopAudio Audio => audio;
 
+    internal SceneRenderer Renderer => renderer;
+
     /// <summary>
     /// False, with a message for the player, when no display server is reachable. Call before any raylib call:
     /// opening a window without one ends the process inside the windowing library.

@@ -92,6 +92,7 @@ internal unsafe struct VertexBuffer
     private readonly float* normals;
     private readonly byte* colors;
     private readonly float* tangents;
+    private readonly float* texcoords;
 
     public VertexBuffer(int count)
     {
@@ -101,6 +102,7 @@ internal unsafe struct VertexBuffer
         normals = (float*)NativeMemory.Alloc((nuint)(n * 3 * sizeof(float)));
         colors = (byte*)NativeMemory.Alloc((nuint)(n * 4));
         tangents = (float*)NativeMemory.Alloc((nuint)(n * 4 * sizeof(float)));
+        texcoords = (float*)NativeMemory.AllocZeroed((nuint)(n * 2 * sizeof(float)));
     }
 
     public int Count { get; }
@@ -123,6 +125,9 @@ internal unsafe struct VertexBuffer
         tangents[k * 4 + 3] = unlit ? 1f : 0f;
     }
 
+    /// <summary>The material slot of vertex <paramref name="k"/> (see <see cref="ShaderSources.Slots"/>); 0 unless set.</summary>
+    public void SetSlot(int k, int slot) => texcoords[k * 2] = slot;
+
     /// <summary>Uploads and frees the native arrays; the returned mesh holds only GPU buffers.</summary>
     public RlMesh Upload()
     {
@@ -132,17 +137,20 @@ internal unsafe struct VertexBuffer
             Normals = normals,
             Colors = colors,
             Tangents = tangents,
+            TexCoords = texcoords,
         };
         if (Count > 0) Raylib_cs.Raylib.UploadMesh(ref mesh, false);
         NativeMemory.Free(positions);
         NativeMemory.Free(normals);
         NativeMemory.Free(colors);
         NativeMemory.Free(tangents);
+        NativeMemory.Free(texcoords);
         // DrawMesh draws non-indexed when Indices is null; the CPU arrays are gone.
         mesh.Vertices = null;
         mesh.Normals = null;
         mesh.Colors = null;
         mesh.Tangents = null;
+        mesh.TexCoords = null;
         return mesh;
     }
 

@@ -5,19 +5,30 @@ using static Raylib_cs.Raylib;
 namespace PatrolCity.Desktop;
 
 /// <summary>
-/// The lit shader compiled for 0, 1, 2, 4 and 8 per-pixel lights, with their uniform locations. A draw picks the
-/// smallest variant that holds the lights reaching it; a light list is uploaded only when it differs from what
-/// that variant holds already.
+/// The lit shader compiled for 0, 1, 2, 4 and 8 per-pixel lights, each without and with material slots, with their
+/// uniform locations. A draw picks the smallest variant that holds the lights reaching it; a light list is uploaded
+/// only when it differs from what that variant holds already.
 /// </summary>
 internal sealed unsafe class LitPrograms : IDisposable
 {
+    private readonly Program[] plain;
+    private readonly Program[] slotted;
+    private readonly Program[] instanced;
     private readonly Program[] programs;
 
     public LitPrograms()
     {
         var counts = ShaderSources.Variants;
-        programs = new Program[counts.Length];
-        for (int i = 0; i < counts.Length; i++) programs[i] = new Program(counts[i]);
+        plain = new Program[counts.Length];
+        slotted = new Program[counts.Length];
+        instanced = new Program[counts.Length];
+        for (int i = 0; i < counts.Length; i++)
+        {
+            plain[i] = new Program(counts[i], false, false);
+            slotted[i] = new Program(counts[i], true, false);
+            instanced[i] = new Program(counts[i], false, true);
+        }
+        programs = [.. plain, .. slotted, .. instanced];
     }
 
     public bool Valid
@@ -53,9 +64,9 @@ internal sealed unsafe class LitPrograms : IDisposable
     /// The variant for the lights in <paramref name="mask"/> (bits into the frame's light arrays), with those lights
     /// uploaded and the emission set.
     /// </summary>
-    public Shader Select(ulong mask, LightSet set, Vector4 emission)
+    public Shader Select(ulong mask, LightSet set, Vector4 emission, SlotTable? slots = null, bool instances = false)
     {
-        var variants = programs;
+        var variants = instances ? instanced : slots != null ? slotted : plain;
         int count = BitOperations.PopCount(mask);
         var p = variants[^1];
         for (int i = 0; i < variants.Length; i++)
@@ -67,6 +78,11 @@ internal sealed unsafe class LitPrograms : IDisposable
             }
         }
         SetShaderValue(p.Shader, p.Emission, &emission, ShaderUniformDataType.Vec4);
+        if (slots != null)
+        {
+            fixed (Vector4* v = slots.Color) SetShaderValueV(p.Shader, p.SlotColor, v, ShaderUniformDataType.Vec4, ShaderSources.Slots);
+            fixed (Vector4* v = slots.Glow) SetShaderValueV(p.Shader, p.SlotGlow, v, ShaderUniformDataType.Vec4, ShaderSources.Slots);
+        }
         if (p.Lights > 0 && p.Mask != mask)
         {
             p.Mask = mask;
@@ -103,10 +119,12 @@ internal sealed unsafe class LitPrograms : IDisposable
 
     private sealed class Program
     {
-        public Program(int lights)
+        public Program(int lights, bool slotted, bool instanced)
         {
             Lights = lights;
-            Shader = LoadShaderFromMemory(ShaderSources.Vertex(lights), ShaderSources.Fragment(lights));
+            Shader = LoadShaderFromMemory(ShaderSources.Vertex(lights, slotted, instanced), ShaderSources.Fragment(lights, slotted, instanced));
+            // DrawMeshInstanced feeds the per-instance matrices to the attribute at the model-matrix location.
+            if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");
             Emission = GetShaderLocation(Shader, "emission");
             SunDirection = GetShaderLocation(Shader, "sunDirection");
             SunColor = GetShaderLocation(Shader, "sunColor");
@@ -119,6 +137,8 @@ internal sealed unsafe class LitPrograms : IDisposable
             LightDirection = GetShaderLocation(Shader, "lightDirection");
             LightColor = GetShaderLocation(Shader, "lightColor");
             LightParams = GetShaderLocation(Shader, "lightParams");
+            SlotColor = GetShaderLocation(Shader, "slotColor");
+            SlotGlow = GetShaderLocation(Shader, "slotGlow");
             int n = Math.Max(1, lights);
             Position = new Vector3[n];
             Direction = new Vector3[n];
@@ -154,6 +174,10 @@ internal sealed unsafe class LitPrograms : IDisposable
 
         public int LightParams { get; }
 
+        public int SlotColor { get; }
+
+        public int SlotGlow { get; }
+
         public Vector3[] Position { get; }
 
         public Vector3[] Direction { get; }
@@ -166,10 +190,17 @@ internal sealed unsafe class LitPrograms : IDisposable
     }
 }
 
-/// <summary>The point and spot lights chosen for this frame (at most eight), ready for upload.</summary>
+/// <summary>
+/// The point and spot lights that may light surfaces this frame (the 64 nearest the camera within
+/// <see cref="LightingDistance"/>; lamps farther off show only their glow), from which each draw takes the few that
+/// reach it.
+/// </summary>
 internal sealed class LightSet
 {
-    public const int Max = ShaderSources.MaxLights;
+    public const int Max = 64;
+
+    /// <summary>Metres from the camera beyond which a lamp lights nothing (its halo still shows).</summary>
+    public const float LightingDistance = 160f;
 
     public readonly Vector3[] Position = new Vector3[Max];
     public readonly Vector3[] Direction = new Vector3[Max];
@@ -181,7 +212,7 @@ internal sealed class LightSet
 
 
     /// <summary>At most this many lights per draw (one on a software rasteriser, where each costs a millisecond a frame).</summary>
-    public int PerDraw = Max;
+    public int PerDraw = ShaderSources.MaxLights;
 
     /// <summary>
     /// Bits of the lights whose reach touches a sphere; when more than <see cref="PerDraw"/> do, the strongest at
@@ -214,5 +245,17 @@ internal sealed class LightSet
             n--;
         }
         return mask;
+    }
+}
+
+/// <summary>The colour (rgba) and glow (rgb, a = unlit) of each material slot of a merged mesh, read from its materials each frame.</summary>
+internal sealed class SlotTable
+{
+    public readonly Vector4[] Color = new Vector4[ShaderSources.Slots];
+    public readonly Vector4[] Glow = new Vector4[ShaderSources.Slots];
+
+    public SlotTable()
+    {
+        Array.Fill(Color, Vector4.One);
     }
 }

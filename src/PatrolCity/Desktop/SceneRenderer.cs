@@ -11,9 +11,10 @@ using RlColor = Raylib_cs.Color;
 namespace PatrolCity.Desktop;
 
 /// <summary>
-/// Draws the active scene's 3D view: the sky gradient, the static batches, every other active mesh renderer,
-/// lamp halos and particles, lit by the sun, the ambient colour and the eight point or spot lights nearest the
-/// camera, under linear fog. The engine's view is left-handed, so the view matrix mirrors X for OpenGL and the
+/// Draws the active scene's 3D view: the sky gradient, the static batches, the merged rigid parts of moving
+/// objects and every other active mesh renderer, lamp halos and particles, lit by the sun, the ambient colour and,
+/// per draw, the point or spot lights that reach the thing drawn (lamps far from the camera show only their glow),
+/// under linear fog. What to batch and merge follows the scene's renderer change notices. The engine's view is left-handed, so the view matrix mirrors X for OpenGL and the
 /// front faces swap.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -22,10 +23,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private const int CullFront = 0;
     private const int CullBack = 1;
-    private const int MaxLights = ShaderSources.MaxLights;
+    private const int MaxLights = LightSet.Max;
 
     private readonly GpuMeshes meshes = new();
+
+    // Copies of the meshes drawn instanced: DrawMeshInstanced leaves its per-instance attributes on the mesh's
+    // vertex array, which would break the same mesh's ordinary draws.
+    private readonly GpuMeshes instancedMeshes = new();
+    private readonly List<DynamicRenderers.Bucket> usedBuckets = [];
     private readonly StaticBatcher batcher = new();
+    private readonly DynamicRenderers dynamics = new();
+    private readonly Action<MeshRenderer> refresh;
+    private Scene? tracked;
+    private int seenChanges;
     private readonly LitPrograms programs = new();
     private readonly LightSet lightSet = new();
     private Raylib_cs.Material material;
@@ -44,6 +54,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
+        refresh = Refresh;
         material = LoadMaterialDefault();
         RendererName = GlInfo.RendererName();
         // A software rasteriser pays about a millisecond a frame for each per-pixel light over the screen.
@@ -69,7 +80,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw calls of the last frame's meshes (batches plus single renderers).</summary>
     public int MeshDrawCalls { get; private set; }
 
+    /// <summary>The part of <see cref="MeshDrawCalls"/> that drew static batches.</summary>
+    public int BatchDrawCalls { get; private set; }
+
     public int BatchRebuilds => batcher.Rebuilds;
+
+    /// <summary>Merged meshes of moving objects built so far.</summary>
+    public int Merges => dynamics.Merges;
 
     public int MeshUploads => meshes.Uploads;
 
@@ -78,6 +95,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         frame++;
         MeshDrawCalls = 0;
+        BatchDrawCalls = 0;
         var cam = EngineCamera.Current(scene);
         var settings = scene.RenderSettings;
         if (cam == null)
@@ -86,7 +104,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         SetupCamera(cam, width, height);
-        DrawSky(settings, width, height);
+        ClearSky(settings);
 
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
@@ -98,11 +116,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
 
         SetLighting(scene, settings);
-        batcher.Update(scene);
+        Track(scene);
         // Single renderers (cars, mostly near the camera) before the scenery, for the depth test's sake.
-        DrawRenderers(scene);
+        DrawRenderers();
         DrawBatches();
-        // See-through things (shadow patches, glass) go over every opaque thing, the scenery included.
+
+        // The sky after the opaque things, on the far plane: only the pixels that nothing covers are shaded, which
+        // on a software rasteriser saves a screen's worth of fill in a street of buildings.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelview);
+        Rlgl.DisableBackfaceCulling();
+        DrawSky(settings, width, height);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Projection(width, height)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+
+        // See-through things (shadow patches, glass) go over every opaque thing, the scenery and sky included.
         DrawTransparent();
         DrawHalosAndParticles(scene);
 
@@ -111,16 +142,48 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelview);
-        if (frame % 300 == 0) meshes.Sweep(frame, 600);
+        if (frame % 300 == 0)
+        {
+            meshes.Sweep(frame, 600);
+            instancedMeshes.Sweep(frame, 600);
+        }
     }
 
     public void Dispose()
     {
         meshes.Dispose();
+        instancedMeshes.Dispose();
         batcher.Dispose();
+        dynamics.Dispose();
         UnloadTexture(glow);
         programs.Dispose();
     }
+
+    /// <summary>Brings the batches and merged meshes in line with the scene: a full pass only for a new scene, then change notices.</summary>
+    private void Track(Scene scene)
+    {
+        var changes = scene.RendererChanges;
+        if (!ReferenceEquals(tracked, scene))
+        {
+            tracked = scene;
+            batcher.Clear();
+            dynamics.Clear();
+            changes.Take();
+            var all = scene.Registry<MeshRenderer>();
+            for (int i = 0; i < all.Count; i++) Refresh(all[i]);
+            seenChanges = changes.Version;
+        }
+        else if (changes.Version != seenChanges)
+        {
+            seenChanges = changes.Version;
+            var changed = changes.Take();
+            for (int i = 0; i < changed.Count; i++) Refresh(changed[i]);
+        }
+        batcher.Update(refresh);
+        dynamics.Update();
+    }
+
+    private void Refresh(MeshRenderer r) => dynamics.Refresh(r, batcher.Refresh(r));
 
     private void SetupCamera(EngineCamera cam, int width, int height)
     {
@@ -151,11 +214,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             0f, 0f, 2f * far * near / (near - far), 0f);
     }
 
-    /// <summary>
-    /// The sky: a screen-filling grid whose corners take the gradient colour of their view direction
-    /// (ground → horizon → top), scaled by the sky material's "_Exposure". Cheap at any resolution.
-    /// </summary>
-    private void DrawSky(RenderSettings settings, int width, int height)
+    /// <summary>Clears colour and depth to the horizon's colour (the fog colour without a sky).</summary>
+    private static void ClearSky(RenderSettings settings)
     {
         var mat = settings.Skybox;
         if (mat == null)
@@ -163,8 +223,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ClearBackground(ToRl(settings.FogColor));
             return;
         }
-        float exposure = mat.HasFloat("_Exposure") ? MathF.Max(0f, mat.GetFloat("_Exposure")) : 1f;
-        ClearBackground(ToRl(mat.SkyHorizon * exposure));
+        ClearBackground(ToRl(mat.SkyHorizon * SkyExposure(mat)));
+    }
+
+    private static float SkyExposure(EngineMaterial mat) => mat.HasFloat("_Exposure") ? MathF.Max(0f, mat.GetFloat("_Exposure")) : 1f;
+
+    /// <summary>
+    /// The sky: a screen-filling grid whose corners take the gradient colour of their view direction
+    /// (ground → horizon → top), scaled by the sky material's "_Exposure", at the far plane of the screen's
+    /// projection (depth 1, which passes the depth test only where nothing was drawn). Cheap at any resolution.
+    /// </summary>
+    private void DrawSky(RenderSettings settings, int width, int height)
+    {
+        var mat = settings.Skybox;
+        if (mat == null) return;
+        float exposure = SkyExposure(mat);
         const int cols = 6, rows = 40;
         Rlgl.Begin(DrawMode.Quads);
         for (int r = 0; r < rows; r++)
@@ -192,7 +265,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             : EngineColor.Lerp(mat.SkyHorizon, mat.SkyGround, MathF.Pow(Math.Clamp(-dir.Y * 4f, 0f, 1f), 0.6f));
         var rl = ToRl((c * exposure).WithAlpha(1f));
         Rlgl.Color4ub(rl.R, rl.G, rl.B, 255);
-        Rlgl.Vertex2f(x, y);
+        // z = -1 is the far plane of the 2D projection (near 0, far 1).
+        Rlgl.Vertex3f(x, y, -1f);
     }
 
     private void SetLighting(Scene scene, RenderSettings settings)
@@ -211,7 +285,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             var p = l.Transform.Position;
             float d = Vector3.Distance(p, camPos) - l.Range;
-            // Keep the eight nearest (by distance to the light's reach), sorted by insertion.
+            if (d > LightSet.LightingDistance) continue;
+            // Keep the nearest (by distance to the light's reach), sorted by insertion.
             int slot = count < MaxLights ? count++ : MaxLights;
             if (slot == MaxLights)
             {
@@ -264,7 +339,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < cells.Count; i++)
         {
             var c = cells[i];
-            if (!c.HasMesh || !SphereVisible(c.Center, c.Radius)) continue;
+            if ((!c.HasMesh && !c.HasLiveMesh) || !SphereVisible(c.Center, c.Radius)) continue;
             c.Distance = Vector3.Distance(c.Center, camPos) - c.Radius;
             // Insertion by distance: nearest first, so the depth test rejects hidden pixels early.
             int at = visibleCells.Count;
@@ -279,28 +354,49 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < visibleCells.Count; i++)
         {
             var c = visibleCells[i];
-            material.Shader = programs.Select(lightSet.Reaching(c.Center, c.Radius), lightSet, Vector4.Zero);
-            DrawMesh(c.Mesh, material, Matrix4x4.Identity);
-            MeshDrawCalls++;
+            ulong reaching = lightSet.Reaching(c.Center, c.Radius);
+            if (c.HasMesh)
+            {
+                material.Shader = programs.Select(reaching, lightSet, Vector4.Zero);
+                DrawMesh(c.Mesh, material, Matrix4x4.Identity);
+                MeshDrawCalls++;
+                BatchDrawCalls++;
+            }
+            if (c.HasLiveMesh)
+            {
+                material.Shader = programs.Select(reaching, lightSet, Vector4.Zero, StaticBatcher.Slots(c));
+                DrawMesh(c.LiveMesh, material, Matrix4x4.Identity);
+                MeshDrawCalls++;
+                BatchDrawCalls++;
+            }
         }
     }
 
-    private void DrawRenderers(Scene scene)
+    private void DrawRenderers()
     {
         transparent.Clear();
-        var all = scene.Registry<MeshRenderer>();
-        for (int i = 0; i < all.Count; i++)
+        var groups = dynamics.Groups;
+        for (int g = 0; g < groups.Count; g++)
         {
-            var r = all[i];
-            if (r.Mesh == null || !r.IsActiveAndEnabled || batcher.IsBatched(r)) continue;
-            var color = r.Material?.Color ?? DefaultColor;
-            if (color.A < 0.999f)
+            var group = groups[g];
+            if (group.Merged.Count > 0 && group.Root.GameObject.ActiveInHierarchy) DrawMerged(group);
+            var parts = group.Parts;
+            for (int i = 0; i < parts.Count; i++)
             {
-                transparent.Add(r);
-                continue;
+                var p = parts[i];
+                var r = p.Renderer;
+                if (p.Merged || r.Mesh == null || !r.IsActiveAndEnabled) continue;
+                var color = r.Material?.Color ?? DefaultColor;
+                if (color.A < 0.999f)
+                {
+                    transparent.Add(r);
+                    continue;
+                }
+                if (p.Bucket != null && Instancing) Gather(p.Bucket, r);
+                else DrawOne(r, color);
             }
-            DrawOne(r, color);
         }
+        DrawBuckets();
     }
 
     private void DrawTransparent()
@@ -315,6 +411,73 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.EnableDepthMask();
         transparent.Clear();
+    }
+
+    /// <summary>Lists a visible part in its bucket, by the lights that reach it, to be drawn with its copies.</summary>
+    private void Gather(DynamicRenderers.Bucket bucket, MeshRenderer r)
+    {
+        var m = r.Transform.LocalToWorld;
+        var (bMin, bMax) = bucket.Mesh.Bounds;
+        var centre = Vector3.Transform((bMin + bMax) * 0.5f, m);
+        float radius = (bMax - bMin).Length() * 0.5f * MaxScale(m);
+        if (!SphereVisible(centre, radius)) return;
+        if (bucket.Frame != frame)
+        {
+            bucket.Frame = frame;
+            bucket.RunCount = 0;
+            usedBuckets.Add(bucket);
+        }
+        bucket.Add(lightSet.Reaching(centre, radius), Matrix4x4.Transpose(m), centre, radius);
+    }
+
+    /// <summary>Each run of copies under the same lights in one instanced call; a copy alone the ordinary way.</summary>
+    private void DrawBuckets()
+    {
+        for (int b = 0; b < usedBuckets.Count; b++)
+        {
+            var bucket = usedBuckets[b];
+            SetTint(bucket.Material?.Color ?? DefaultColor);
+            var emission = Emission(bucket.Material);
+            for (int i = 0; i < bucket.RunCount; i++)
+            {
+                var run = bucket.Runs[i];
+                if (run.Count == 1)
+                {
+                    if (!meshes.TryGet(bucket.Mesh, frame, out var single)) continue;
+                    material.Shader = programs.Select(run.Lights, lightSet, emission);
+                    DrawMesh(single, material, run.Transforms[0]);
+                }
+                else
+                {
+                    if (!instancedMeshes.TryGet(bucket.Mesh, frame, out var gpu)) continue;
+                    material.Shader = programs.Select(run.Lights, lightSet, emission, instances: true);
+                    DrawMeshInstanced(gpu, material, run.Transforms, run.Count);
+                }
+                MeshDrawCalls++;
+            }
+        }
+        usedBuckets.Clear();
+    }
+
+    /// <summary>Copies of one mesh and material are drawn in one instanced call (false: one call each, as a fallback).</summary>
+    public bool Instancing { get; set; } = true;
+
+    /// <summary>A group's merged rigid parts: one draw per eight materials, at the root's pose.</summary>
+    private void DrawMerged(DynamicRenderers.Group group)
+    {
+        var m = group.Root.LocalToWorld;
+        float scale = MaxScale(m);
+        SetTint(EngineColor.White);
+        for (int i = 0; i < group.Merged.Count; i++)
+        {
+            var merged = group.Merged[i];
+            var centre = Vector3.Transform(merged.Center, m);
+            float radius = merged.Radius * scale;
+            if (!SphereVisible(centre, radius)) continue;
+            material.Shader = programs.Select(lightSet.Reaching(centre, radius), lightSet, Vector4.Zero, DynamicRenderers.Slots(merged));
+            DrawMesh(merged.Mesh, material, Matrix4x4.Transpose(m));
+            MeshDrawCalls++;
+        }
     }
 
     private void DrawOne(MeshRenderer r, EngineColor color)
@@ -357,18 +520,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < cells.Count; i++)
         {
             var lamps = cells[i].Lamps;
-            for (int j = 0; j < lamps.Count; j++) Halo(lamps[j].Center, lamps[j].Radius, lamps[j].Emission);
+            for (int j = 0; j < lamps.Count; j++)
+            {
+                var glow = StaticBatcher.Glow(lamps[j].Material);
+                if (glow.X + glow.Y + glow.Z > 0.6f) Halo(lamps[j].Center, lamps[j].Radius, glow);
+            }
         }
-        var all = scene.Registry<MeshRenderer>();
-        for (int i = 0; i < all.Count; i++)
+        // Only what no batch draws, by group: not a walk over every renderer of the scene.
+        var groups = dynamics.Groups;
+        for (int g = 0; g < groups.Count; g++)
         {
-            var r = all[i];
-            if (r.Mesh == null || r.Material == null || !r.IsActiveAndEnabled || batcher.IsBatched(r)) continue;
-            var e = Emission(r.Material);
-            if (e.X + e.Y + e.Z <= 0.6f) continue;
-            var m = r.Transform.LocalToWorld;
-            var (bMin, bMax) = r.Mesh.Bounds;
-            Halo(Vector3.Transform((bMin + bMax) * 0.5f, m), (bMax - bMin).Length() * 0.5f * MaxScale(m), new Vector3(e.X, e.Y, e.Z));
+            var parts = groups[g].Parts;
+            for (int i = 0; i < parts.Count; i++)
+            {
+                var r = parts[i].Renderer;
+                if (r.Mesh == null || r.Material == null || !r.IsActiveAndEnabled) continue;
+                var e = StaticBatcher.Glow(r.Material);
+                if (e.X + e.Y + e.Z <= 0.6f) continue;
+                var m = r.Transform.LocalToWorld;
+                var (bMin, bMax) = r.Mesh.Bounds;
+                Halo(Vector3.Transform((bMin + bMax) * 0.5f, m), (bMax - bMin).Length() * 0.5f * MaxScale(m), e);
+            }
         }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();

@@ -5,6 +5,9 @@ internal static class ShaderSources
 {
     public const int MaxLights = 8;
 
+    /// <summary>Material slots of a merged mesh: each vertex names one (texture coordinate x), whose colour and glow come from uniforms.</summary>
+    public const int Slots = 8;
+
     // Attribute names are raylib's, so UploadMesh's buffers bind to them; the emission travels in the
     // tangent slot (rgb glow, a = 1 for unlit). The sun, ambient light and fog are worked out per vertex (faces
     // are flat, so that is exact for the sun); point and spot lights per pixel. LIGHTS is fixed per compiled
@@ -16,6 +19,11 @@ internal static class ShaderSources
         in vec3 vertexNormal;
         in vec4 vertexColor;
         in vec4 vertexTangent;
+        in vec2 vertexTexCoord;
+        #ifdef INSTANCED
+        // Drawn many at once: each copy's model matrix comes per instance, and mvp holds only view × projection.
+        in mat4 instanceTransform;
+        #endif
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -27,6 +35,14 @@ internal static class ShaderSources
         uniform vec3 cameraPosition;
         uniform vec2 fogRange;
         uniform float fogOn;
+        // A merged mesh (a car's rigid parts, a cell's lamps) keeps the live colour and glow of each of its
+        // materials here, so a material that changes costs a uniform, not a rebuild. Only the slotted variants
+        // read them: a software rasteriser gathers a dynamically indexed uniform slowly, so everything else
+        // is drawn by variants without slots.
+        #if SLOTS > 1
+        uniform vec4 slotColor[SLOTS];
+        uniform vec4 slotGlow[SLOTS];
+        #endif
         out vec3 worldPos;
         out vec3 worldNormal;
         out vec3 litColor;
@@ -35,11 +51,24 @@ internal static class ShaderSources
         out float fogKeep;
         void main()
         {
+        #ifdef INSTANCED
+            worldPos = vec3(instanceTransform * vec4(vertexPosition, 1.0));
+            worldNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+        #else
             worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
             worldNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            vec4 base = vertexColor * colDiffuse;
-            vec3 glow = vertexTangent.rgb + emission.rgb;
-            if (max(vertexTangent.a, emission.a) > 0.5)
+        #endif
+        #if SLOTS > 1
+            int slot = clamp(int(vertexTexCoord.x + 0.5), 0, SLOTS - 1);
+            vec4 slotC = slotColor[slot];
+            vec4 slotG = slotGlow[slot];
+        #else
+            vec4 slotC = vec4(1.0);
+            vec4 slotG = vec4(0.0);
+        #endif
+            vec4 base = vertexColor * colDiffuse * slotC;
+            vec3 glow = vertexTangent.rgb + emission.rgb + slotG.rgb;
+            if (max(max(vertexTangent.a, emission.a), slotG.a) > 0.5)
             {
                 litColor = base.rgb + glow;
                 lampColor = vec3(0.0);
@@ -54,7 +83,11 @@ internal static class ShaderSources
             alpha = base.a;
             float dist = length(worldPos - cameraPosition);
             fogKeep = fogOn > 0.5 ? clamp((fogRange.y - dist) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0) : 1.0;
+        #ifdef INSTANCED
+            gl_Position = mvp * vec4(worldPos, 1.0);
+        #else
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
         }
         """;
 
@@ -99,9 +132,10 @@ internal static class ShaderSources
     /// <summary>Light counts of the compiled variants; a draw uses the smallest that holds its lights.</summary>
     public static readonly int[] Variants = [0, 1, 2, 4, 8];
 
-    public static string Vertex(int lights) => Header(lights) + LitVertex;
+    public static string Vertex(int lights, bool slotted, bool instanced = false) => Header(lights, slotted, instanced) + LitVertex;
 
-    public static string Fragment(int lights) => Header(lights) + LitFragment;
+    public static string Fragment(int lights, bool slotted, bool instanced = false) => Header(lights, slotted, instanced) + LitFragment;
 
-    private static string Header(int lights) => "#version 330\n#define LIGHTS " + lights + "\n";
+    private static string Header(int lights, bool slotted, bool instanced) =>
+        "#version 330\n#define LIGHTS " + lights + "\n#define SLOTS " + (slotted ? Slots : 1) + "\n" + (instanced ? "#define INSTANCED\n" : "");
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using PatrolCity.Engine.Core;
 using PatrolCity.Engine.Rendering;
 using RlMesh = Raylib_cs.Mesh;
@@ -7,111 +6,158 @@ using RlMesh = Raylib_cs.Mesh;
 namespace PatrolCity.Desktop;
 
 /// <summary>
-/// Merges the static mesh renderers of a scene, in world space, into one GPU mesh per 64 m grid cell, with the
-/// material colour baked into the vertex colours and the emission into the tangent slot. Large faces are cut into
-/// pieces of at most half a cell and every piece goes to the cell it lies in, so a big ground plane is culled, and
-/// lit by the lamps near it, cell by cell. A cell is rebuilt only when one of its renderers
-/// changes (activity, pose, mesh or look); a "static" renderer that keeps moving goes back to the per-object path.
+/// Merges the static mesh renderers of a scene, in world space, into one GPU mesh per 64 m grid cell. Large faces
+/// are cut into pieces of at most half a cell and every piece goes to the cell it lies in, so a big ground plane is
+/// culled, and lit by the lamps near it, cell by cell. Nothing is polled: the scene's renderer change notices say
+/// which renderers to add, move or drop, and a cell is rebuilt from its own member list only. Materials that glow
+/// or have changed since the bake are "live": their vertices name a material slot whose colour and glow are set at
+/// draw time, so a lamp switched on or a wall repainted costs no rebuild; the others are baked into the vertex
+/// colours. A "static" renderer that keeps moving goes back to the per-object path.
 /// </summary>
 internal sealed class StaticBatcher : IDisposable
 {
-    public const float CellSize = 64f;
+    public const float CellSize = 128f;
     private const int MovesBeforeDemotion = 3;
+    private const int LiveSlots = ShaderSources.Slots - 1;
 
     private readonly Dictionary<MeshRenderer, Member> members = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<long, Cell> cells = [];
-    private readonly List<MeshRenderer> gone = [];
     private readonly List<Cell> cellList = [];
-    private Scene? scene;
-    private long stamp;
+    private readonly List<Cell> dirtyCells = [];
+    private readonly Dictionary<Material, MaterialWatch> watchIndex = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MaterialWatch> watches = [];
+    private readonly List<MeshRenderer> recheck = [];
+    private readonly List<int> slotOfMember = [];
 
     public IReadOnlyList<Cell> Cells => cellList;
 
     public int Rebuilds { get; private set; }
 
-    /// <summary>Brings the batches up to date with the static renderers of <paramref name="current"/>; call once per drawn frame.</summary>
-    public void Update(Scene current)
+    /// <summary>Renderers drawn by a batch now.</summary>
+    public int BatchedCount { get; private set; }
+
+    /// <summary>
+    /// Adds, moves or drops one renderer after a change notice (or when a scene is first seen). True when a batch
+    /// draws it from now on; false when it is drawn on its own (or not at all).
+    /// </summary>
+    public bool Refresh(MeshRenderer r)
     {
-        if (!ReferenceEquals(scene, current))
+        members.TryGetValue(r, out var m);
+        bool want = r.Static && !r.IsDestroyed && r.IsActiveAndEnabled && r.Mesh != null && Opaque(r.Material);
+        if (m == null)
         {
-            Clear();
-            scene = current;
+            if (!want) return false;
+            m = new Member(r) { TransformVersion = r.Transform.Version };
+            members[r] = m;
         }
-        stamp++;
-        var all = current.Registry<MeshRenderer>();
-        int seen = 0;
-        for (int i = 0; i < all.Count; i++)
+        else
         {
-            var r = all[i];
-            if (!r.Static) continue;
-            ref var m = ref CollectionsMarshal.GetValueRefOrAddDefault(members, r, out bool exists);
-            seen++;
-            m.Stamp = stamp;
-            var look = Look.Of(r);
-            if (!exists)
+            if (m.TransformVersion != r.Transform.Version)
             {
-                m.Look = look;
                 m.TransformVersion = r.Transform.Version;
-                m.Area = AreaOf(r, out m.Flat);
-                MarkDirty(m.Area);
-                continue;
+                if (++m.Moves > MovesBeforeDemotion) m.Demoted = true;
             }
-            if (m.Demoted) continue;
-            bool moved = m.TransformVersion != r.Transform.Version;
-            if (!moved && m.Look.Equals(look)) continue;
-            MarkDirty(m.Area);
-            if (moved && ++m.Moves > MovesBeforeDemotion)
+            Unplace(m);
+            if (r.IsDestroyed || !r.Static)
             {
-                m.Demoted = true;
-                continue;
+                members.Remove(r);
+                return false;
             }
-            m.Look = look;
-            m.TransformVersion = r.Transform.Version;
-            m.Area = AreaOf(r, out m.Flat);
-            MarkDirty(m.Area);
         }
-        if (seen != members.Count) DropGone();
-        for (int c = 0; c < cellList.Count; c++)
-        {
-            var cell = cellList[c];
-            if (!cell.Dirty) continue;
-            cell.Dirty = false;
-            Rebuild(cell, all);
-        }
+        if (!want || m.Demoted) return false;
+        Place(m);
+        return true;
     }
 
-    /// <summary>True when <paramref name="r"/> is drawn by a batch this frame (valid after <see cref="Update"/>).</summary>
-    public bool IsBatched(MeshRenderer r) => r.Static && members.TryGetValue(r, out var m) && !m.Demoted && m.Look.Batchable;
+    /// <summary>Rebuilds what changed since the last frame: cells of moved or changed renderers, cells whose baked material changed.</summary>
+    public void Update(Action<MeshRenderer> refreshed)
+    {
+        CheckMaterials();
+        if (recheck.Count > 0)
+        {
+            // Renderers whose material turned transparent (or opaque again) change paths.
+            for (int i = 0; i < recheck.Count; i++) refreshed(recheck[i]);
+            recheck.Clear();
+        }
+        for (int i = 0; i < dirtyCells.Count; i++)
+        {
+            var cell = dirtyCells[i];
+            cell.Dirty = false;
+            Rebuild(cell);
+        }
+        dirtyCells.Clear();
+    }
+
+    /// <summary>The slot table of a cell's live materials as they look now.</summary>
+    public static SlotTable Slots(Cell cell)
+    {
+        var table = cell.SlotTable;
+        for (int k = 0; k < cell.SlotMaterials.Count; k++)
+        {
+            var mat = cell.SlotMaterials[k].Material;
+            var c = mat.Color;
+            table.Color[k + 1] = new Vector4(c.R, c.G, c.B, c.A);
+            var g = Glow(mat);
+            table.Glow[k + 1] = new Vector4(g, mat.Unlit ? 1f : 0f);
+        }
+        return table;
+    }
+
+    /// <summary>Emission times "_Intensity" (1 when the material has none).</summary>
+    public static Vector3 Glow(Material? mat)
+    {
+        if (mat == null) return Vector3.Zero;
+        var e = mat.Emission;
+        float k = mat.HasFloat("_Intensity") ? mat.GetFloat("_Intensity") : 1f;
+        return new Vector3(e.R, e.G, e.B) * k;
+    }
+
+    public void Clear()
+    {
+        foreach (var c in cellList) c.Unload();
+        cells.Clear();
+        cellList.Clear();
+        dirtyCells.Clear();
+        members.Clear();
+        watches.Clear();
+        watchIndex.Clear();
+        recheck.Clear();
+        BatchedCount = 0;
+    }
 
     public void Dispose() => Clear();
 
-    private void Clear()
+    private static bool Opaque(Material? mat) => (mat?.Color.A ?? 1f) >= 0.999f;
+
+    private void Place(Member m)
     {
-        foreach (var c in cellList)
+        var r = m.Renderer;
+        m.Area = AreaOf(r, out m.Flat);
+        m.Watch = WatchOf(r.Material);
+        m.Watch?.Members.Add(m);
+        m.Placed = true;
+        BatchedCount++;
+        ForCells(m.Area, create: true, cell =>
         {
-            if (c.HasMesh) Raylib_cs.Raylib.UnloadMesh(c.Mesh);
-        }
-        cells.Clear();
-        cellList.Clear();
-        members.Clear();
-        scene = null;
+            cell.Members.Add(m);
+            MarkDirty(cell);
+        });
     }
 
-    private void DropGone()
+    private void Unplace(Member m)
     {
-        gone.Clear();
-        foreach (var (r, m) in members)
+        if (!m.Placed) return;
+        m.Placed = false;
+        BatchedCount--;
+        m.Watch?.Members.Remove(m);
+        ForCells(m.Area, create: false, cell =>
         {
-            if (m.Stamp != stamp) gone.Add(r);
-        }
-        foreach (var r in gone)
-        {
-            MarkDirty(members[r].Area);
-            members.Remove(r);
-        }
+            cell.Members.Remove(m);
+            MarkDirty(cell);
+        });
     }
 
-    private void MarkDirty(CellArea area)
+    private void ForCells(CellArea area, bool create, Action<Cell> action)
     {
         for (int x = area.MinX; x <= area.MaxX; x++)
         {
@@ -120,74 +166,159 @@ internal sealed class StaticBatcher : IDisposable
                 long key = Key(x, z);
                 if (!cells.TryGetValue(key, out var cell))
                 {
+                    if (!create) continue;
                     cell = new Cell(x, z);
                     cells[key] = cell;
                     cellList.Add(cell);
                 }
-                cell.Dirty = true;
+                action(cell);
             }
         }
     }
 
-    private void Rebuild(Cell cell, List<MeshRenderer> all)
+    private void MarkDirty(Cell cell)
+    {
+        if (cell.Dirty) return;
+        cell.Dirty = true;
+        dirtyCells.Add(cell);
+    }
+
+    private MaterialWatch? WatchOf(Material? mat)
+    {
+        if (mat == null) return null;
+        if (watchIndex.TryGetValue(mat, out var w)) return w;
+        var glow = Glow(mat);
+        // Glowing materials are the ones a game switches (lamps at night): live from the start.
+        w = new MaterialWatch(mat) { SeenVersion = mat.Version, Live = glow.X + glow.Y + glow.Z > 0f || mat.HasFloat("_Intensity"), Opaque = Opaque(mat) };
+        watchIndex[mat] = w;
+        watches.Add(w);
+        return w;
+    }
+
+    /// <summary>One look at each distinct material of the batches (tens), not at each renderer.</summary>
+    private void CheckMaterials()
+    {
+        for (int i = 0; i < watches.Count; i++)
+        {
+            var w = watches[i];
+            var mat = w.Material;
+            if (mat.Version == w.SeenVersion) continue;
+            w.SeenVersion = mat.Version;
+            bool opaque = Opaque(mat);
+            if (opaque != w.Opaque)
+            {
+                w.Opaque = opaque;
+                for (int k = 0; k < w.Members.Count; k++) recheck.Add(w.Members[k].Renderer);
+                if (!opaque) continue;
+            }
+            if (!w.Live)
+            {
+                // Changed once: from now on drawn through a slot, after one rebuild of its cells.
+                w.Live = true;
+                for (int k = 0; k < w.Members.Count; k++) ForCells(w.Members[k].Area, create: false, MarkDirty);
+                continue;
+            }
+            for (int k = 0; k < w.OverflowCells.Count; k++) MarkDirty(w.OverflowCells[k]);
+        }
+    }
+
+    private void Rebuild(Cell cell)
     {
         Rebuilds++;
-        if (cell.HasMesh)
-        {
-            Raylib_cs.Raylib.UnloadMesh(cell.Mesh);
-            cell.HasMesh = false;
-        }
+        cell.Unload();
         cell.Lamps.Clear();
-        var counter = new Emitter(cell, default, count: true);
-        for (int i = 0; i < all.Count; i++)
+        for (int k = 0; k < cell.SlotMaterials.Count; k++) cell.SlotMaterials[k].OverflowCells.Remove(cell);
+        cell.SlotMaterials.Clear();
+        var list = cell.Members;
+        if (list.Count == 0) return;
+        // Slots first: live materials go to the cell's small slotted mesh, everything else to its baked one.
+        slotOfMember.Clear();
+        for (int i = 0; i < list.Count; i++) slotOfMember.Add(SlotOf(cell, list[i].Watch));
+        var bakedCount = new Emitter(cell, default, count: true);
+        var liveCount = new Emitter(cell, default, count: true);
+        for (int i = 0; i < list.Count; i++)
         {
-            if (InCell(all[i], cell)) Walk(all[i], ref counter);
+            if (slotOfMember[i] == 0) Walk(list[i], ref bakedCount);
+            else Walk(list[i], ref liveCount);
         }
+        var baked = new Emitter(cell, new VertexBuffer(bakedCount.Written), count: false);
+        var live = new Emitter(cell, new VertexBuffer(liveCount.Written), count: false);
         // Upright things first, flat ground last: what stands in front then hides the ground before it is lit.
-        if (counter.Written == 0) return;
-        var emitter = new Emitter(cell, new VertexBuffer(counter.Written), count: false);
         for (int pass = 0; pass < 2; pass++)
         {
-            for (int i = 0; i < all.Count; i++)
+            for (int i = 0; i < list.Count; i++)
             {
-                var r = all[i];
-                if (!InCell(r, cell) || members[r].Flat != (pass == 1)) continue;
-                Walk(r, ref emitter);
-                AddLamp(cell, r);
+                var m = list[i];
+                if (m.Flat != (pass == 1)) continue;
+                int slot = slotOfMember[i];
+                if (slot == 0)
+                {
+                    Walk(m, ref baked);
+                }
+                else
+                {
+                    live.Slot = slot;
+                    Walk(m, ref live);
+                }
+                AddLamp(cell, m);
             }
         }
-        cell.Mesh = emitter.Buffer.Upload();
-        cell.HasMesh = true;
-        cell.Center = (emitter.Min + emitter.Max) * 0.5f;
-        cell.Radius = (emitter.Max - emitter.Min).Length() * 0.5f;
+        var min = Vector3.Min(baked.Min, live.Min);
+        var max = Vector3.Max(baked.Max, live.Max);
+        cell.Mesh = baked.Buffer.Upload();
+        cell.LiveMesh = live.Buffer.Upload();
+        cell.HasMesh = bakedCount.Written > 0;
+        cell.HasLiveMesh = liveCount.Written > 0;
+        if (!cell.HasMesh && !cell.HasLiveMesh) return;
+        cell.Center = (min + max) * 0.5f;
+        cell.Radius = (max - min).Length() * 0.5f;
     }
 
-    /// <summary>Glowing renderers get a halo, listed by the cell that holds their centre.</summary>
-    private void AddLamp(Cell cell, MeshRenderer r)
+    private static int SlotOf(Cell cell, MaterialWatch? w)
     {
-        var emission = members[r].Look.GlowRgb;
-        if (emission.X + emission.Y + emission.Z <= 0.6f) return;
-        var m = r.Transform.LocalToWorld;
+        if (w == null || !w.Live) return 0;
+        int at = cell.SlotMaterials.IndexOf(w);
+        if (at >= 0) return at + 1;
+        if (cell.SlotMaterials.Count < LiveSlots)
+        {
+            cell.SlotMaterials.Add(w);
+            return cell.SlotMaterials.Count;
+        }
+        // No slot left: baked, and rebuilt when it changes.
+        if (!w.OverflowCells.Contains(cell)) w.OverflowCells.Add(cell);
+        return 0;
+    }
+
+    /// <summary>Renderers that may glow get a halo, listed by the cell that holds their centre; whether it shows is decided when drawn.</summary>
+    private static void AddLamp(Cell cell, Member m)
+    {
+        var r = m.Renderer;
+        var mat = r.Material;
+        if (mat == null || m.Watch is not { Live: true }) return;
+        var t = r.Transform.LocalToWorld;
         var (bMin, bMax) = r.Mesh!.Bounds;
-        var centre = Vector3.Transform((bMin + bMax) * 0.5f, m);
+        var centre = Vector3.Transform((bMin + bMax) * 0.5f, t);
         if (CellOf(centre.X) != cell.X || CellOf(centre.Z) != cell.Z) return;
-        cell.Lamps.Add(new Lamp(centre, (bMax - bMin).Length() * 0.5f * SceneRenderer.MaxScale(m), emission));
+        cell.Lamps.Add(new Lamp(centre, (bMax - bMin).Length() * 0.5f * SceneRenderer.MaxScale(t), mat));
     }
 
     /// <summary>Every triangle of a renderer in world space, cut down to size, through the emitter.</summary>
-    private void Walk(MeshRenderer r, ref Emitter e)
+    private static void Walk(Member member, ref Emitter e)
     {
+        var r = member.Renderer;
         var mesh = r.Mesh!;
-        var look = members[r].Look;
+        var mat = r.Material;
         var m = r.Transform.LocalToWorld;
         var normalMatrix = NormalMatrix(m);
         var idx = mesh.Indices;
         var verts = mesh.Vertices;
         var norms = mesh.Normals;
         var cols = mesh.Colors;
-        e.Glow = look.GlowRgb;
-        e.Unlit = look.Unlit;
-        var tint = look.Color;
+        // A slotted material takes its colour and glow from the slot at draw time; a baked one carries them.
+        bool baked = e.Slot == 0;
+        e.Glow = baked ? Glow(mat) : Vector3.Zero;
+        e.Unlit = baked && (mat?.Unlit ?? false);
+        var tint = baked ? mat?.Color ?? SceneRenderer.DefaultColor : Color.White;
         for (int j = 0; j + 2 < idx.Length; j += 3)
         {
             int a = Index(idx[j], verts.Length), b = Index(idx[j + 1], verts.Length), c = Index(idx[j + 2], verts.Length);
@@ -205,12 +336,6 @@ internal sealed class StaticBatcher : IDisposable
     private static int Index(int i, int length) => (uint)i < (uint)length ? i : 0;
 
     private static Color Tinted(Color c, Color tint) => new(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A);
-
-    private bool InCell(MeshRenderer r, Cell cell)
-    {
-        if (!r.Static || r.Mesh == null || !members.TryGetValue(r, out var m)) return false;
-        return !m.Demoted && m.Look.Batchable && m.Area.Contains(cell.X, cell.Z);
-    }
 
     private static CellArea AreaOf(MeshRenderer r, out bool flat)
     {
@@ -251,6 +376,7 @@ internal sealed class StaticBatcher : IDisposable
         public int Written;
         public Vector3 Glow;
         public bool Unlit;
+        public int Slot;
         public Vector3 Min = new(float.MaxValue);
         public Vector3 Max = new(float.MinValue);
 
@@ -289,6 +415,12 @@ internal sealed class StaticBatcher : IDisposable
                 Buffer.Set(Written, a.P, n, a.C, Glow, Unlit);
                 Buffer.Set(Written + 1, b.P, n, b.C, Glow, Unlit);
                 Buffer.Set(Written + 2, c.P, n, c.C, Glow, Unlit);
+                if (Slot != 0)
+                {
+                    Buffer.SetSlot(Written, Slot);
+                    Buffer.SetSlot(Written + 1, Slot);
+                    Buffer.SetSlot(Written + 2, Slot);
+                }
                 Min = Vector3.Min(Min, Vector3.Min(a.P, Vector3.Min(b.P, c.P)));
                 Max = Vector3.Max(Max, Vector3.Max(a.P, Vector3.Max(b.P, c.P)));
             }
@@ -298,41 +430,37 @@ internal sealed class StaticBatcher : IDisposable
         private static Corner Mid(Corner x, Corner y) => new((x.P + y.P) * 0.5f, Color.Lerp(x.C, y.C, 0.5f));
     }
 
-    /// <summary>What a renderer looks like; a change rebuilds its cells.</summary>
-    private readonly record struct Look(bool Active, Mesh? Mesh, int MeshVersion, Color Color, Color Emission, float Intensity, bool Unlit)
+    internal readonly record struct CellArea(int MinX, int MinZ, int MaxX, int MaxZ);
+
+    internal sealed class Member(MeshRenderer renderer)
     {
-        public bool Batchable => Active && Mesh != null && Color.A >= 0.999f;
+        public MeshRenderer Renderer { get; } = renderer;
 
-        public Vector3 GlowRgb => new Vector3(Emission.R, Emission.G, Emission.B) * Intensity;
-
-        public static Look Of(MeshRenderer r)
-        {
-            var mat = r.Material;
-            var color = mat?.Color ?? SceneRenderer.DefaultColor;
-            var emission = mat?.Emission ?? Color.Black;
-            float intensity = mat != null && mat.HasFloat("_Intensity") ? mat.GetFloat("_Intensity") : 1f;
-            return new Look(r.IsActiveAndEnabled, r.Mesh, r.Mesh?.Version ?? 0, color, emission, intensity, mat?.Unlit ?? false);
-        }
-    }
-
-    private readonly record struct CellArea(int MinX, int MinZ, int MaxX, int MaxZ)
-    {
-        public bool Contains(int x, int z) => x >= MinX && x <= MaxX && z >= MinZ && z <= MaxZ;
-    }
-
-    private struct Member
-    {
-        public Look Look;
         public int TransformVersion;
         public CellArea Area;
         public bool Flat;
-        public long Stamp;
         public int Moves;
         public bool Demoted;
+        public bool Placed;
+        public MaterialWatch? Watch;
     }
 
-    /// <summary>A glowing static renderer, for the halo pass.</summary>
-    internal readonly record struct Lamp(Vector3 Center, float Radius, Vector3 Emission);
+    /// <summary>A material of the batches: the version last seen, whether it is drawn through a slot, who uses it.</summary>
+    internal sealed class MaterialWatch(Material material)
+    {
+        public Material Material { get; } = material;
+
+        public int SeenVersion;
+        public bool Live;
+        public bool Opaque;
+        public readonly List<Member> Members = [];
+
+        /// <summary>Cells that had no slot left for this live material and baked it.</summary>
+        public readonly List<Cell> OverflowCells = [];
+    }
+
+    /// <summary>A static renderer that may glow, for the halo pass; its glow is read from the material when drawn.</summary>
+    internal readonly record struct Lamp(Vector3 Center, float Radius, Material Material);
 
     internal sealed class Cell(int x, int z)
     {
@@ -344,7 +472,13 @@ internal sealed class StaticBatcher : IDisposable
 
         public bool HasMesh;
 
+        /// <summary>Everything baked: colours and glow in the vertices.</summary>
         public RlMesh Mesh;
+
+        public bool HasLiveMesh;
+
+        /// <summary>The live materials' triangles, each naming its slot (drawn with <see cref="Slots"/>).</summary>
+        public RlMesh LiveMesh;
 
         public Vector3 Center;
 
@@ -354,5 +488,21 @@ internal sealed class StaticBatcher : IDisposable
         public float Distance;
 
         public readonly List<Lamp> Lamps = [];
+
+        internal readonly List<Member> Members = [];
+
+        internal readonly List<MaterialWatch> SlotMaterials = [];
+
+        internal readonly SlotTable SlotTable = new();
+
+        public int SlotMaterialCount => SlotMaterials.Count;
+
+        public void Unload()
+        {
+            if (HasMesh) Raylib_cs.Raylib.UnloadMesh(Mesh);
+            if (HasLiveMesh) Raylib_cs.Raylib.UnloadMesh(LiveMesh);
+            HasMesh = false;
+            HasLiveMesh = false;
+        }
     }
 }

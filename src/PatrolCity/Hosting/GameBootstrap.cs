@@ -36,6 +36,7 @@ internal sealed class GameBootstrap : IDisposable
         Runtime = new GameRuntime(SavedState, Log, headless) { Settings = Settings };
         Runtime.Ads = new HouseAds(Runtime, HouseAdCatalogue.All);
         GameScenes.RegisterAll(Runtime.Scenes);
+        ExtraScenes.RegisterAll(Runtime.Scenes);
         Runtime.Scenes.LoadNow(GameScenes.First);
     }
 

@@ -17,6 +17,7 @@ internal sealed class TimedemoRecorder(IGameHost inner) : IGameHost
     private readonly List<double> simMs = [];
     private readonly List<double> frameMs = [];
     private readonly List<long> allocated = [];
+    private readonly List<double> drawCalls = [];
 
     public GameRuntime Runtime => inner.Runtime;
 
@@ -34,25 +35,36 @@ internal sealed class TimedemoRecorder(IGameHost inner) : IGameHost
         var (sim, frame) = inner.LastFrameTimes;
         simMs.Add(sim);
         frameMs.Add(frame);
+        if (inner is Desktop.DesktopHost window) drawCalls.Add(window.LastMeshDrawCalls);
     }
 
     public bool TryScreenshot(string path, out string error) => inner.TryScreenshot(path, out error);
 
     public void Dispose() => inner.Dispose();
 
-    /// <summary>"timedemo: frames=N sim_ms_median=… sim_ms_p99=… frame_ms_median=… frame_ms_p99=… alloc_bytes_per_frame=… peak_rss_mb=…".</summary>
+    /// <summary>
+    /// "timedemo: frames=N sim_ms_median=… sim_ms_p99=… frame_ms_median=… frame_ms_p99=… alloc_bytes_per_frame=… peak_rss_mb=…",
+    /// and in a window " draw_calls_median=…" (mesh draw calls a frame).
+    /// </summary>
     public string Summary()
     {
-        var steady = allocated.Count > WarmUpFrames ? allocated.Skip(WarmUpFrames).ToList() : allocated;
+        // Steady state: the first frames (JIT, first-tier code, uploads) are left out when there are more.
+        var steady = Steady(allocated);
         double alloc = steady.Count == 0 ? 0 : steady.Average();
+        var sim = Steady(simMs);
+        var whole = Steady(frameMs);
+        var calls = Steady(drawCalls);
         double rssMb;
         using (var self = Process.GetCurrentProcess()) rssMb = self.PeakWorkingSet64 / (1024.0 * 1024.0);
         var c = CultureInfo.InvariantCulture;
         return string.Create(c,
-            $"timedemo: frames={Frames} sim_ms_median={Percentile(simMs, 0.5):F3} sim_ms_p99={Percentile(simMs, 0.99):F3} " +
-            $"frame_ms_median={Percentile(frameMs, 0.5):F3} frame_ms_p99={Percentile(frameMs, 0.99):F3} " +
-            $"alloc_bytes_per_frame={alloc:F0} peak_rss_mb={rssMb:F1}");
+            $"timedemo: frames={Frames} sim_ms_median={Percentile(sim, 0.5):F3} sim_ms_p99={Percentile(sim, 0.99):F3} " +
+            $"frame_ms_median={Percentile(whole, 0.5):F3} frame_ms_p99={Percentile(whole, 0.99):F3} " +
+            $"alloc_bytes_per_frame={alloc:F0} peak_rss_mb={rssMb:F1}") +
+            (calls.Count > 0 ? string.Create(c, $" draw_calls_median={Percentile(calls, 0.5):F0}") : "");
     }
+
+    private static List<T> Steady<T>(List<T> samples) => samples.Count > WarmUpFrames ? samples.GetRange(WarmUpFrames, samples.Count - WarmUpFrames) : samples;
 
     /// <summary>Nearest-rank percentile; 0 for no samples.</summary>
     internal static double Percentile(IReadOnlyList<double> samples, double p)

@@ -1,3 +1,4 @@
+using PatrolCity.TestContent;
 using PatrolCity.Engine.Storage;
 using PatrolCity.Desktop;
 using PatrolCity.Engine.Core;

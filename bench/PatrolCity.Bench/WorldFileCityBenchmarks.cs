@@ -13,7 +13,7 @@ namespace PatrolCity.Bench;
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10, invocationCount: 1)]
-public class CityLoadBenchmarks
+public class WorldFileCityBenchmarks
 {
     [Benchmark]
     public WorldData ReadFiles() => GameContent.LoadCity();

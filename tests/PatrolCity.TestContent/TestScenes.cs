@@ -3,9 +3,10 @@ using PatrolCity.Engine.Audio;
 using PatrolCity.Engine.Core;
 using PatrolCity.Engine.Rendering;
 using PatrolCity.Engine.UI;
+using PatrolCity.Desktop;
 using PatrolCity.Game.Audio;
 
-namespace PatrolCity.Desktop;
+namespace PatrolCity.TestContent;
 
 /// <summary>
 /// Scenes that exercise the desktop host: "HostTest" (a street block of 1,000 meshes and 8 lights, under the sky
@@ -13,7 +14,7 @@ namespace PatrolCity.Desktop;
 /// five languages, the sprites and the button looks) and "HostTestUi2" (the in-game captions). For screenshots,
 /// the render benchmark and the window tests.
 /// </summary>
-internal static class TestScenes
+public static class TestScenes
 {
     public const string Street = "HostTest";
     public const string Captions = "HostTestUi";
@@ -184,9 +185,18 @@ internal static class TestScenes
 
     private static int BuildPoliceCar(Scene scene, Vector3 at, ref int meshes)
     {
-        var root = scene.CreateObject("PoliceCar");
-        root.Transform.Position = at;
+        var root = BuildPoliceCarObject(scene, at, "PoliceCar", sound: true);
         root.Transform.EulerAngles = new Vector3(0f, 20f, 0f);
+        meshes += 11;
+        return 1;
+    }
+
+    /// <summary>A police car of eleven meshes (body, stripe, cabin, four wheels, two roof lamps, two headlights) with its four lights, lamps flashing.</summary>
+    public static GameObject BuildPoliceCarObject(Scene scene, Vector3 at, string name, bool sound)
+    {
+        int meshes = 0;
+        var root = scene.CreateObject(name);
+        root.Transform.Position = at;
         var white = Mat("CarWhite", 0.96f, 0.96f, 0.97f);
         var blue = Mat("CarBlue", 0.1f, 0.2f, 0.55f);
         var glass = Mat("Glass", 0.2f, 0.25f, 0.32f);
@@ -236,12 +246,16 @@ internal static class TestScenes
         smoke.StartVelocity = new Vector3(0f, 0.6f, -1.2f);
         smoke.EmissionRate = 14f;
 
-        var siren = root.AddComponent<AudioSource>();
-        siren.Clip = SoundBank.SirenWail;
-        siren.Loop = true;
-        siren.Volume = 0.6f;
+        if (sound)
+        {
+            var siren = root.AddComponent<AudioSource>();
+            siren.Clip = SoundBank.SirenWail;
+            siren.Loop = true;
+            siren.Volume = 0.6f;
+        }
         root.AddComponent<Flasher>();
-        return 1;
+        _ = meshes;
+        return root;
     }
 
     private static Light AddLight(GameObject root, string name, LightType type, Color color, Vector3 local, float intensity, float range)
@@ -297,7 +311,7 @@ internal static class TestScenes
     private static Material Mat(string name, float r, float g, float b) => new(name, new Color(r, g, b));
 
     /// <summary>Drives its object round the central block, a lap a minute.</summary>
-    internal sealed class RoundTheBlock : Behaviour
+    public sealed class RoundTheBlock : Behaviour
     {
         public float Phase;
         public float Lane;
@@ -324,7 +338,7 @@ internal static class TestScenes
     }
 
     /// <summary>Alternates the red and blue roof lamps and their lights.</summary>
-    internal sealed class Flasher : Behaviour
+    public sealed class Flasher : Behaviour
     {
         private Light? red, blue;
         private Material? redMat, blueMat;

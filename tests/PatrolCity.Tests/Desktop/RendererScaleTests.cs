@@ -1,0 +1,147 @@
+using System.Numerics;
+using PatrolCity.Desktop;
+using PatrolCity.Engine.Core;
+using PatrolCity.Engine.Rendering;
+using PatrolCity.TestContent;
+
+namespace PatrolCity.Tests.Desktop;
+
+/// <summary>The renderer at scale, in a real window: what it rebuilds on a change, and how few draw calls a car takes.</summary>
+[Collection(DesktopCollection.Name)]
+public sealed class RendererScaleTests
+{
+    private const float Frame = 1f / 60f;
+
+    private static void Frames(DesktopHost host, int n)
+    {
+        for (int i = 0; i < n; i++) host.RunFrame(Frame, scripted: true);
+    }
+
+    private static Material MaterialOf(Scene scene, string objectName) =>
+        scene.Registry<MeshRenderer>().First(r => r.GameObject.Name == objectName).Material!;
+
+    [ToolFact("Xvfb")]
+    public void StreetBatches_RebuildOnlyWhatMoved_AndNotForLampsOrRepaints()
+    {
+        string dir = Directory.CreateTempSubdirectory("patrolcity-batches-").FullName;
+        using var display = XvfbDisplay.Start();
+        WindowTests.RunInWindow(display, dir, TextWriter.Null, host =>
+        {
+            host.Runtime.Scenes.LoadNow(TestScenes.Street);
+            Frames(host, 5);
+            var scene = host.Runtime.Scene;
+            var renderer = host.Renderer;
+            int built = renderer.BatchRebuilds;
+            Assert.InRange(built, 1, 40);
+
+            // Lamps glowing brighter and dimmer, every frame: drawn through their slot, nothing rebuilt.
+            var glass = MaterialOf(scene, "LampHead");
+            for (int i = 0; i < 6; i++)
+            {
+                glass.SetFloat("_Intensity", i % 2 == 0 ? 0.2f : 3f);
+                Frames(host, 1);
+            }
+            Assert.Equal(built, renderer.BatchRebuilds);
+
+            // A wall colour repainted: its cells are rebuilt once, when it first changes, never again.
+            var wall = MaterialOf(scene, "Building");
+            wall.Color = new Color(0.9f, 0.2f, 0.2f);
+            Frames(host, 1);
+            int afterFirst = renderer.BatchRebuilds;
+            Assert.True(afterFirst > built, "the first repaint rebuilds the cells that baked it");
+            for (int i = 0; i < 4; i++)
+            {
+                wall.Color = new Color(0.2f, 0.2f, 0.9f - i * 0.1f);
+                Frames(host, 1);
+            }
+            Assert.Equal(afterFirst, renderer.BatchRebuilds);
+
+            // One static bollard moved a little: its one cell, not the street.
+            var bollard = scene.Registry<MeshRenderer>().First(r => r.GameObject.Name == "Bollard");
+            bollard.Transform.Position += new Vector3(0.5f, 0f, 0f);
+            Frames(host, 1);
+            Assert.Equal(afterFirst + 1, renderer.BatchRebuilds);
+        });
+    }
+
+    [ToolFact("Xvfb")]
+    public void PoliceCar_RigidPartsAreOneDraw_AndSpinningWheelsDrawApart()
+    {
+        string dir = Directory.CreateTempSubdirectory("patrolcity-merge-").FullName;
+        using var display = XvfbDisplay.Start();
+        WindowTests.RunInWindow(display, dir, TextWriter.Null, host =>
+        {
+            Spinner? spinner = null;
+            host.Runtime.Scenes.Register("OneCar", 990, s =>
+            {
+                var car = TestScenes.BuildPoliceCarObject(s, Vector3.Zero, "PoliceCar", sound: false);
+                spinner = car.AddComponent<Spinner>();
+                var cam = s.CreateObject("Main Camera");
+                cam.AddComponent<Camera>();
+                cam.Transform.Position = new Vector3(-4f, 3f, -6f);
+                cam.Transform.LookAt(new Vector3(0f, 0.8f, 0f));
+            });
+            host.Runtime.Scenes.LoadNow("OneCar");
+            Frames(host, 3);
+            // Standing still every part is rigid: eleven meshes, one draw.
+            Assert.Equal(1, host.LastMeshDrawCalls);
+
+            spinner!.Spin = true;
+            Frames(host, 6);
+            // The wheels turn on their own now: the body, glass and lamps stay one draw; the four wheels are copies of
+            // one mesh, drawn instanced (one call per set of lamps that reach them), or one call each without.
+            int instanced = host.LastMeshDrawCalls;
+            Assert.InRange(instanced, 2, 1 + 2);
+            spinner.Spin = false;
+            Frames(host, 1);
+            string withInstances = Path.Combine(dir, "instanced.png");
+            Assert.True(host.TryScreenshot(withInstances, out string error), error);
+            host.Renderer.Instancing = false;
+            Frames(host, 1);
+            Assert.Equal(1 + 4, host.LastMeshDrawCalls);
+            string oneByOne = Path.Combine(dir, "single.png");
+            Assert.True(host.TryScreenshot(oneByOne, out error), error);
+            // Instanced drawing has been known to draw nothing on some drivers: the two pictures must agree.
+            Assert.True(Differing(PngImage.Read(withInstances), PngImage.Read(oneByOne)) < 0.001, "instanced wheels look different");
+            host.Renderer.Instancing = true;
+
+            // Flashing roof lamps change only their slot's glow: the count stays.
+            var red = MaterialOf(host.Runtime.Scene, "PolisLightRed");
+            red.SetFloat("_Intensity", 0.1f);
+            Frames(host, 1);
+            Assert.Equal(instanced, host.LastMeshDrawCalls);
+        });
+    }
+
+    /// <summary>The share of pixels that differ by more than a rounding step in any channel.</summary>
+    private static double Differing(PngImage a, PngImage b)
+    {
+        int differing = 0;
+        for (int y = 0; y < a.Height; y++)
+        {
+            for (int x = 0; x < a.Width; x++)
+            {
+                var p = a.Pixel(x, y);
+                var q = b.Pixel(x, y);
+                if (Math.Abs(p.R - q.R) > 2 || Math.Abs(p.G - q.G) > 2 || Math.Abs(p.B - q.B) > 2) differing++;
+            }
+        }
+        return differing / (double)(a.Width * a.Height);
+    }
+
+    /// <summary>Turns the car's wheels once <see cref="Spin"/> is set.</summary>
+    internal sealed class Spinner : Behaviour
+    {
+        public bool Spin;
+
+        public override void Update()
+        {
+            if (!Spin) return;
+            for (int i = 0; i < 4; i++)
+            {
+                var w = Transform.Find("Wheel" + i);
+                if (w != null) w.LocalEulerAngles = new Vector3(Time.Time * 300f % 360f, 0f, 90f);
+            }
+        }
+    }
+}
