@@ -69,6 +69,20 @@ public abstract class Collider : Behaviour
         set { bounciness = value; Changed(); }
     }
 
+    /// <summary>
+    /// For a trigger: whether <paramref name="other"/> (an object as trigger reports name it, the body's object or
+    /// the collider's own) was inside this volume after the last physics step. False for a solid collider.
+    /// </summary>
+    public bool Overlaps(GameObject other)
+    {
+        var inside = Inside;
+        for (int i = 0; i < inside.Count; i++)
+        {
+            if (inside[i].Other == other) return true;
+        }
+        return false;
+    }
+
     /// <summary>The rigid body this collider moves with, if any (the nearest one on the object or a parent).</summary>
     public Rigidbody? AttachedRigidbody => Owner ?? (IsDestroyed ? null : GetComponentInParent<Rigidbody>());
 

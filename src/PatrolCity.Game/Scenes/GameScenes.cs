@@ -18,6 +18,7 @@ public static class GameScenes
     {
         scenes.Register(Garage, 0, GarageSceneBuilder.Build);
         scenes.Register(Shop, 2, ShopSceneBuilder.Build);
+        scenes.Register(GameOver, 3, GameOverScene.Build);
         scenes.Register(DayScene, 4, DaySceneBuilder.Build);
     }
 }
