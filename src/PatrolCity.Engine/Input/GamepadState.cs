@@ -1,6 +1,6 @@
 namespace PatrolCity.Engine.Input;
 
-/// <summary>The first gamepad's state this frame; axes -1..1, triggers 0..1.</summary>
+/// <summary>The first gamepad's state this frame; axes -1..1 (up positive), triggers 0..1. <see cref="Interact"/> is the west face button (leave and board the car).</summary>
 public readonly record struct GamepadState(
     bool Connected,
     float LeftX,
@@ -12,4 +12,5 @@ public readonly record struct GamepadState(
     bool HandBrake,
     bool Camera,
     bool Start,
-    bool Reverse);
+    bool Reverse,
+    bool Interact = false);

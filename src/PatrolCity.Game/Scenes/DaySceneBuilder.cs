@@ -15,7 +15,7 @@ namespace PatrolCity.Game.Scenes;
 /// "Day_Scene": the test track where a player tries a car. A loop of about 780 m (start straight, two hairpins, an
 /// S-bend on the back straight, a ramp) laid around the barrier reset point, so the car that hits the barrier at
 /// the end of the run-off lane lands back on the start line. Keyboard driving, chase camera, speed readout, and
-/// a button and Escape back to the garage.
+/// a button and Escape back to the garage. The driver can get out (F or the button), walk and board again.
 /// </summary>
 public static class DaySceneBuilder
 {
@@ -86,7 +86,14 @@ public static class DaySceneBuilder
         input.AddComponent<CameraKey>().Switcher = switcher;
         input.AddComponent<EscapeToGarage>();
 
-        BuildCanvas(scene, system, switcher);
+        var drivingScreen = new List<GameObject>();
+        var canvas = BuildCanvas(scene, system, switcher, drivingScreen);
+
+        // On foot: leave the car, walk around the track's paddock, board again.
+        var onFoot = OnFootKit.Place(scene, canvas, StartPosition + new Vector3(0f, 0f, 3f), StartEuler.Y);
+        drivingScreen.Add(OnFootKit.AddLeaveButton(canvas, onFoot.Switch).GameObject);
+        onFoot.Switch.DrivingScreen = drivingScreen;
+        onFoot.Switch.DrivingInput = system;
     }
 
     private static void SetLook(Scene scene)
@@ -395,7 +402,7 @@ public static class DaySceneBuilder
 
     // ---- screen ---------------------------------------------------------------------------------------
 
-    private static void BuildCanvas(Scene scene, InputSystem input, CameraSwitcher switcher)
+    private static Transform BuildCanvas(Scene scene, InputSystem input, CameraSwitcher switcher, List<GameObject> drivingScreen)
     {
         var canvas = UiBuilder.Canvas(scene, "Canvas");
         var root = canvas.Transform;
@@ -409,18 +416,22 @@ public static class DaySceneBuilder
         var readout = speedPanel.GameObject.AddComponent<SpeedReadout>();
         readout.Text = speed;
         readout.GearText = gear;
+        drivingScreen.Add(speedPanel.GameObject);
 
         UiBuilder.Button("Garage", root, Vector2.Zero, new Vector2(190f, 60f), new Vector2(24f, 24f), "GARAGE", new Color(0.12f, 0.24f, 0.6f), () => scene.Runtime.Scenes.LoadScene(GameScenes.Garage));
-        UiBuilder.Button("Camera", root, Vector2.Zero, new Vector2(190f, 60f), new Vector2(230f, 24f), "CAMERA", new Color(0.2f, 0.22f, 0.26f), switcher.NextCamera);
+        var camera = UiBuilder.Button("Camera", root, Vector2.Zero, new Vector2(190f, 60f), new Vector2(230f, 24f), "CAMERA", new Color(0.2f, 0.22f, 0.26f), switcher.NextCamera);
+        drivingScreen.Add(camera.GameObject);
 
-        var hint = UiBuilder.Label("Hint", root, new Vector2(0.5f, 1f), new Vector2(1100f, 40f), new Vector2(0f, -18f),
-            "W / Up: gas    S / Down: brake    A D / Left Right: steer    Space: hand brake    R: reverse    C: camera    Esc: garage", 24f);
+        var hint = UiBuilder.Label("Hint", root, new Vector2(0.5f, 1f), new Vector2(1180f, 40f), new Vector2(0f, -18f),
+            "W / Up: gas    S / Down: brake    A D: steer    Space: hand brake    R: reverse    C: camera    F: get out    Esc: garage", 24f);
         hint.Shadow = true;
+        drivingScreen.Add(hint.GameObject);
 
         var reverse = UiBuilder.Panel("Reverse", root, new Vector2(1f, 1f), new Vector2(96f, 96f), new Vector2(-24f, -70f), Color.White, 18f);
         reverse.Sprite = input.reverseOffSprite;
         reverse.GameObject.AddComponent<Button>().Click(input.ToggleReversing);
         input.reverseImage = reverse;
+        drivingScreen.Add(reverse.GameObject);
 
         // The touch controls exist for the mobile schemes; in the keyboard mode they stay hidden.
         var mobile = UiBuilder.Element("MobileControls", root, Vector2.Zero, Vector2.Zero);
@@ -440,6 +451,7 @@ public static class DaySceneBuilder
         input.steeringWheel = wheel;
         input.sWheel = wheelImage.GameObject;
         input.arrowKeys = arrows;
+        return root;
     }
 
     private static void Pedal(Transform parent, string name, Vector2 anchor, string sprite, float rotation, Action down, Action up, Vector2? offset = null)

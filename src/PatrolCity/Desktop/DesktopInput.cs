@@ -127,7 +127,8 @@ internal sealed class DesktopInput
             HandBrake: IsGamepadButtonDown(0, GamepadButton.RightFaceDown),
             Camera: IsGamepadButtonDown(0, GamepadButton.RightFaceUp),
             Start: start,
-            Reverse: IsGamepadButtonDown(0, GamepadButton.RightFaceRight));
+            Reverse: IsGamepadButtonDown(0, GamepadButton.RightFaceRight),
+            Interact: IsGamepadButtonDown(0, GamepadButton.RightFaceLeft));
         return start;
     }
 

@@ -1,0 +1,92 @@
+using System.Collections;
+using PatrolCity.Engine.Core;
+using PatrolCity.Engine.Input;
+using PatrolCity.Game.Vehicle;
+
+namespace PatrolCity.Game.OnFoot;
+
+/// <summary>
+/// Getting out of the car and back in. Leaving: the walking player to the exit point, the car's camera off, the
+/// character, its camera and its controls on, the driving screen off, the car's engine sound off and the car held by
+/// its hand brake. Boarding is the reverse, the car camera back on. F (or the pad's west button) leaves, and boards
+/// where the get-in button shows. At the end of the first frame, once every component has looked up its objects, the
+/// player is put in the car (the get-in button hidden too) unless <see cref="StartOnFoot"/> is set.
+/// </summary>
+public sealed class OnFootSwitch : Behaviour
+{
+    public const Key LeaveBoardKey = Key.F;
+
+    public AractanIn? Cikis;
+    public GameObject? Karakter;
+    public GameObject? KarakterCamera;
+    public GameObject? KarakterCanvas;
+    public GameObject? BinButonu;
+
+    /// <summary>The driving screen's objects: off while walking.</summary>
+    public List<GameObject> DrivingScreen = [];
+
+    /// <summary>The driving input: off while walking, so the walk keys do not drive the car.</summary>
+    public InputSystem? DrivingInput;
+
+    public bool StartOnFoot;
+
+    private bool padWasDown;
+
+    /// <summary>True while the player walks.</summary>
+    public bool OnFoot => Karakter != null && Karakter.ActiveSelf;
+
+    public override void Start() => StartSequence(SetUpOnFirstFrame());
+
+    private IEnumerator SetUpOnFirstFrame()
+    {
+        yield return Wait.EndOfFrame;
+        BinButonu?.SetActive(false);
+        if (StartOnFoot || Karakter == null || !Karakter.ActiveSelf) yield break;
+        Karakter.SetActive(false);
+        KarakterCamera?.SetActive(false);
+        KarakterCanvas?.SetActive(false);
+    }
+
+    public override void Update()
+    {
+        bool pad = Input.Gamepad is { Connected: true, Interact: true };
+        bool padPressed = pad && !padWasDown;
+        padWasDown = pad;
+        if (!Input.GetKeyDown(LeaveBoardKey) && !padPressed) return;
+        if (!OnFoot) LeaveCar();
+        else if (BinButonu != null && BinButonu.ActiveInHierarchy) BoardCar();
+    }
+
+    /// <summary>Leaves the car (the leave-car button). Nothing happens while already walking or with no car.</summary>
+    public void LeaveCar()
+    {
+        if (OnFoot || Karakter == null || Cikis?.Car == null) return;
+        Cikis.KarakterTeleport();
+        Cikis.CameraDisableEt();
+        Karakter.SetActive(true);
+        KarakterCamera?.SetActive(true);
+        KarakterCanvas?.SetActive(true);
+        for (int i = 0; i < DrivingScreen.Count; i++) DrivingScreen[i]?.SetActive(false);
+        var car = Cikis.Car;
+        if (DrivingInput != null) DrivingInput.Enabled = false;
+        car.GetComponent<VehicleController2017>()?.Move(0f, 0f, true);
+        car.GetComponent<VehicleAudio2017>()?.audioSource?.Stop();
+    }
+
+    /// <summary>Boards the car (the get-in button). Nothing happens while already in the car.</summary>
+    public void BoardCar()
+    {
+        if (!OnFoot || Karakter == null) return;
+        BinButonu?.SetActive(false);
+        Karakter.SetActive(false);
+        KarakterCamera?.SetActive(false);
+        KarakterCanvas?.SetActive(false);
+        Cikis?.CameraEnableEt();
+        for (int i = 0; i < DrivingScreen.Count; i++) DrivingScreen[i]?.SetActive(true);
+        if (DrivingInput != null) DrivingInput.Enabled = true;
+        var car = Cikis?.Car;
+        if (car == null) return;
+        car.GetComponent<VehicleController2017>()?.Move(0f, 0f, false);
+        car.GetComponent<VehicleAudio2017>()?.audioSource?.Play();
+    }
+}
