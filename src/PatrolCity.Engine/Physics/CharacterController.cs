@@ -181,7 +181,11 @@ public sealed class CharacterController : Behaviour
         if (!physics.Raycast(from, -Vector3.UnitY, above + 3f, out var hit, notSelf)) return false;
         // A ray that starts inside something (a wall, a car) hits it at once: no room there.
         if (hit.Distance <= 1e-4f) return false;
-        foot = hit.Point + new Vector3(0f, Skin, 0f);
+        float upright = hit.Normal.Y;
+        if (upright < MathF.Cos(Math.Clamp(SlopeLimit, 0f, 89f) * MathX.Deg2Rad)) return false;
+        // On a slope the bottom sphere rests higher than the point below its centre.
+        float lift = shapeRadius / MathF.Max(upright, 0.1f) - shapeRadius;
+        foot = hit.Point + new Vector3(0f, lift + Skin, 0f);
         return !Overlaps(physics, foot + Center);
     }
 

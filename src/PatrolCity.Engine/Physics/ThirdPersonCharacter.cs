@@ -59,6 +59,7 @@ public sealed class ThirdPersonCharacter : Behaviour
         if (cc.IsFrozen)
         {
             IsRunning = false;
+            cc.Move(Vector3.Zero);
             return;
         }
         float dt = Time.DeltaTime;

@@ -8,7 +8,7 @@ namespace PatrolCity.Game.OnFoot;
 /// <summary>
 /// Getting out of the car and back in. Leaving: the walking player to the exit point, the car's camera off, the
 /// character, its camera and its controls on, the driving screen off, the car's engine sound off and the car held by
-/// its hand brake. Boarding is the reverse, the car camera back on. F (or the pad's west button) leaves, and boards
+/// its hand brake; the walking camera starts behind the car. Boarding is the reverse, the car camera back on. F (or the pad's west button) leaves, and boards
 /// where the get-in button shows. At the end of the first frame, once every component has looked up its objects, the
 /// player is put in the car (the get-in button hidden too) unless <see cref="StartOnFoot"/> is set.
 /// </summary>
@@ -61,13 +61,16 @@ public sealed class OnFootSwitch : Behaviour
     public void LeaveCar()
     {
         if (OnFoot || Karakter == null || Cikis?.Car == null) return;
+        var car = Cikis.Car;
         Cikis.KarakterTeleport();
         Cikis.CameraDisableEt();
+        // The walking camera starts where the driving camera was: behind the car, looking the way it faces.
+        var look = Karakter.GetComponent<ThirdPersonInput>();
+        if (look != null) look.CameraAngle = MathX.ToEuler(car.Transform.Rotation).Y + 180f;
         Karakter.SetActive(true);
         KarakterCamera?.SetActive(true);
         KarakterCanvas?.SetActive(true);
         for (int i = 0; i < DrivingScreen.Count; i++) DrivingScreen[i]?.SetActive(false);
-        var car = Cikis.Car;
         if (DrivingInput != null) DrivingInput.Enabled = false;
         car.GetComponent<VehicleController2017>()?.Move(0f, 0f, true);
         car.GetComponent<VehicleAudio2017>()?.audioSource?.Stop();

@@ -178,16 +178,13 @@ public static class OnFootKit
         look.RightKeys = [Key.E];
         look.Stick = GamepadStick.Right;
 
-        var jumpImage = UiBuilder.Panel("Jump", canvas.Transform, new Vector2(1f, 1f), new Vector2(120f, 120f), new Vector2(-300f, -60f), new Color(1f, 1f, 1f, 0.22f), 60f);
+        var jumpImage = UiBuilder.Panel("Jump", canvas.Transform, new Vector2(1f, 1f), new Vector2(120f, 120f), new Vector2(-300f, -60f), new Color(0.12f, 0.36f, 0.78f, 0.8f), 60f);
         jumpImage.OutlineWidth = 3f;
         jumpImage.OutlineColor = new Color(1f, 1f, 1f, 0.7f);
-        var jumpIcon = UiBuilder.Panel("Icon", jumpImage.Transform, new Vector2(0.5f, 0.42f), new Vector2(62f, 62f), Vector2.Zero, Color.White);
+        var jumpIcon = UiBuilder.Panel("Icon", jumpImage.Transform, new Vector2(0.5f, 0.5f), new Vector2(64f, 64f), Vector2.Zero, Color.White);
         jumpIcon.Sprite = "arrow";
-        jumpIcon.Rotation = -90f;
         jumpIcon.PreserveAspect = true;
         jumpIcon.RaycastTarget = false;
-        var jumpText = UiBuilder.Label("Text", jumpImage.Transform, new Vector2(0.5f, 1f), new Vector2(120f, 30f), new Vector2(0f, -8f), "SPACE", 18f);
-        jumpText.RaycastTarget = false;
         var jump = jumpImage.GameObject.AddComponent<FixedButton>();
         jump.HoldKey = Key.Space;
         jump.GamepadSouth = true;
