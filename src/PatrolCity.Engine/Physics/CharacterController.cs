@@ -142,8 +142,8 @@ public sealed class CharacterController : Behaviour
 
     /// <summary>
     /// Puts the capsule where it has room: where it stands when that is free, otherwise the nearest free spot on the
-    /// ground within 4 m around it (rings 0.25 m apart), standing on what a ray straight down finds there. A spot over
-    /// no ground is never taken. Returns false, leaving the object where it is, when no spot is free.
+    /// ground within 4 m around it (rings 0.25 m apart), standing on what a ray straight down from a step above finds
+    /// there. A spot over no ground, or ground more than a step above the wanted spot (a car roof), is never taken. Returns false, leaving the object where it is, when no spot is free.
     /// </summary>
     public bool PlaceAtFreeSpot()
     {
@@ -171,11 +171,12 @@ public sealed class CharacterController : Behaviour
         return false;
     }
 
-    /// <summary>Where the capsule would stand on the ground found below a point a step and a body's height above <paramref name="at"/>.</summary>
+    /// <summary>Where the capsule would stand on the ground found below a point a step above <paramref name="at"/>.</summary>
     private bool TryStandAt(PhysicsWorld physics, Vector3 at, out Vector3 foot)
     {
         foot = at;
-        float above = MathF.Max(StepOffset, 0f) + shapeHeight;
+        // From a step above the wanted spot: a car roof or a wall top is no place to step out onto.
+        float above = MathF.Max(StepOffset, 0f) + Skin;
         var from = at + new Vector3(0f, above, 0f);
         notSelf ??= c => c.Owner == null || c.Owner != OwnBody;
         if (!physics.Raycast(from, -Vector3.UnitY, above + 3f, out var hit, notSelf)) return false;
@@ -261,7 +262,9 @@ public sealed class CharacterController : Behaviour
                 var push = -normal.ToV();
                 if (push.LengthSquared() < 1e-12f) continue;
                 push = Vector3.Normalize(push);
-                pos += push * (depth + 1e-4f);
+                // Out of walkable ground straight up, so that standing on a slope does not creep down it.
+                if (push.Y >= cosLimit && push.Y < 0.9999f) pos.Y += depth / push.Y + 1e-4f;
+                else pos += push * (depth + 1e-4f);
                 jp = pos.ToJ();
                 any = true;
                 if (push.Y >= cosLimit) IsGrounded = true;

@@ -111,35 +111,59 @@ public class CharacterBodyTests
         Assert.True(body.IsKinematic);
     }
 
-    /// <summary>A teleport into a wall, a car or a slope: the first move puts the capsule on the nearest free ground.</summary>
-    [Theory]
-    [InlineData("clear", 0f, 0f)]
-    [InlineData("wall", 0.55f, 0f)]
-    [InlineData("slope", 0f, 0.15f)]
-    public void TeleportIntoSomething_LandsOnTheNearestFreeSpot(string obstacle, float expectedShift, float minHeight)
+    /// <summary>
+    /// The car parked half a metre from a wall, too narrow a gap for the capsule, and the exit point inside the wall:
+    /// pushing out of the wall puts it into the car and back. The first move finds room past the car's end instead.
+    /// </summary>
+    [Fact]
+    public void ExitPointInAWallBesideTheCar_LandsOnTheNearestSpotClearOfBoth()
     {
         var rig = new PhysicsRig();
         rig.Ground();
-        if (obstacle == "wall") rig.StaticBox(new Vector3(10.2f, 2f, 0f), new Vector3(1f, 4f, 6f));
-        if (obstacle == "slope")
-        {
-            // A 20° ramp whose surface is about 0.27 m above the ground where the walker lands.
-            var ramp = rig.StaticBox(new Vector3(10f, 0f, 0f), new Vector3(8f, 0.5f, 6f), "Ramp");
-            ramp.Transform.Rotation = MathX.Euler(0f, 0f, 20f);
-        }
+        var car = rig.DynamicBox(new Vector3(0f, 0.75f, 0f), new Vector3(2f, 1.5f, 4.6f), mass: 1500f, kinematic: true).Body;
+        rig.StaticBox(new Vector3(3.25f, 2f, 0f), new Vector3(3.5f, 4f, 6f));
+        var (walker, cc, _) = Walker(rig, new Vector3(-6f, 0.02f, 0f));
+        rig.Run(0.3f);
+
+        walker.Transform.Position = new Vector3(1.9f, 0.05f, 0f);
+        rig.Run(0.5f);
+
+        var at = walker.Transform.Position;
+        float fromCar = DistanceToRect(at, -1f, 1f, -2.3f, 2.3f);
+        float fromWall = DistanceToRect(at, 1.5f, 5f, -3f, 3f);
+        Assert.True(fromCar > 0.33f && fromWall > 0.33f, $"stuck at {at}: {fromCar:F2} m from the car, {fromWall:F2} m from the wall");
+        Assert.True(Vector3.Distance(at, new Vector3(1.9f, 0f, 0f)) < 4.2f, $"placed far away at {at}");
+        Assert.InRange(at.Y, -0.01f, 0.05f);
+        Assert.True(cc.IsGrounded);
+        Assert.Equal(Vector3.Zero, car.Transform.Position with { Y = 0f });
+    }
+
+    [Fact]
+    public void ExitPointUnderASlopesSurface_StandsOnTheSlope_AndNeverFallsThroughTheGround()
+    {
+        var rig = new PhysicsRig();
+        rig.Ground();
+        // A 20° ramp: at x 10 its surface is 0.27 m above the ground.
+        var ramp = rig.StaticBox(new Vector3(10f, 0f, 0f), new Vector3(8f, 0.5f, 6f), "Ramp");
+        ramp.Transform.Rotation = MathX.Euler(0f, 0f, 20f);
         var (walker, cc, _) = Walker(rig, new Vector3(0f, 0.02f, 0f));
         rig.Run(0.3f);
 
         walker.Transform.Position = new Vector3(10f, 0.05f, 0f);
-        rig.Run(0.5f);
+        rig.Run(2f);
 
         var at = walker.Transform.Position;
-        float shift = new Vector2(at.X - 10f, at.Z).Length();
-        Assert.InRange(shift, expectedShift - 0.01f, expectedShift + 0.3f);
-        Assert.True(at.Y >= minHeight, $"stands at {at}");
-        Assert.True(at.Y > -0.02f, $"below the ground at {at}");
+        float surface = (at.X - 10f) * MathF.Tan(20f * MathX.Deg2Rad) + 0.25f / MathF.Cos(20f * MathX.Deg2Rad);
+        Assert.InRange(at.Y, surface - 0.02f, surface + 0.1f);
+        Assert.InRange(at.X, 9.6f, 10.1f);
         Assert.True(cc.IsGrounded);
-        rig.Run(2f);
-        Assert.True(walker.Transform.Position.Y > -0.02f, "fell through the ground");
+    }
+
+    /// <summary>Horizontal distance from a point to a rectangle in the ground plane (0 inside).</summary>
+    private static float DistanceToRect(Vector3 p, float minX, float maxX, float minZ, float maxZ)
+    {
+        float dx = MathF.Max(0f, MathF.Max(minX - p.X, p.X - maxX));
+        float dz = MathF.Max(0f, MathF.Max(minZ - p.Z, p.Z - maxZ));
+        return MathF.Sqrt(dx * dx + dz * dz);
     }
 }
