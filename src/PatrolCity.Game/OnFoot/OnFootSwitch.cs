@@ -52,6 +52,8 @@ public sealed class OnFootSwitch : Behaviour
         bool pad = Input.Gamepad is { Connected: true, Interact: true };
         bool padPressed = pad && !padWasDown;
         padWasDown = pad;
+        // Paused, the player neither gets out nor in.
+        if (Time.TimeScale == 0f) return;
         if (!Input.GetKeyDown(LeaveBoardKey) && !padPressed) return;
         if (!OnFoot) LeaveCar();
         else if (BinButonu != null && BinButonu.ActiveInHierarchy) BoardCar();

@@ -48,7 +48,8 @@ public sealed class ThirdPersonInput : Behaviour
         Control.VerticalInput = walk.Y;
         bool shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
         Control.RunInput = shift || (LeftJoystick != null && LeftJoystick.IsHeld && walk.Length() > RunDeflection);
-        float turn = RightJoyStick?.Horizontal ?? 0f;
+        // The turn is per frame, not per second; a paused game does not turn it.
+        float turn = Time.TimeScale == 0f ? 0f : RightJoyStick?.Horizontal ?? 0f;
         if (float.IsFinite(turn)) CameraAngle += turn * CameraAngleSpeed;
         if (!float.IsFinite(CameraAngle)) CameraAngle = 180f;
     }
