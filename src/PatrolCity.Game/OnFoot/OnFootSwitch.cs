@@ -10,7 +10,8 @@ namespace PatrolCity.Game.OnFoot;
 /// character, its camera and its controls on, the driving screen off, the car's engine sound off and the car held by
 /// its hand brake; the walking camera starts behind the car. Boarding is the reverse, the car camera back on. F (or the pad's west button) leaves, and boards
 /// where the get-in button shows. At the end of the first frame, once every component has looked up its objects, the
-/// player is put in the car (the get-in button hidden too) unless <see cref="StartOnFoot"/> is set.
+/// player is put in the car (the get-in button hidden too) unless <see cref="StartOnFoot"/> is set; a character the
+/// scene's set-up has switched off by then (the parking mode) keeps the player in the car for good.
 /// </summary>
 public sealed class OnFootSwitch : Behaviour
 {
@@ -30,7 +31,11 @@ public sealed class OnFootSwitch : Behaviour
 
     public bool StartOnFoot;
 
+    /// <summary>The leave-car button; hidden for good where the scene set-up turned walking off (parking).</summary>
+    public GameObject? LeaveButton;
+
     private bool padWasDown;
+    private bool walkingOff;
 
     /// <summary>True while the player walks.</summary>
     public bool OnFoot => Karakter != null && Karakter.ActiveSelf;
@@ -41,7 +46,14 @@ public sealed class OnFootSwitch : Behaviour
     {
         yield return Wait.EndOfFrame;
         BinButonu?.SetActive(false);
-        if (StartOnFoot || Karakter == null || !Karakter.ActiveSelf) yield break;
+        // A character switched off by the scene's set-up (the parking mode) means the player stays in the car.
+        if (Karakter == null || !Karakter.ActiveSelf)
+        {
+            walkingOff = true;
+            LeaveButton?.SetActive(false);
+            yield break;
+        }
+        if (StartOnFoot) yield break;
         Karakter.SetActive(false);
         KarakterCamera?.SetActive(false);
         KarakterCanvas?.SetActive(false);
@@ -59,10 +71,10 @@ public sealed class OnFootSwitch : Behaviour
         else if (BinButonu != null && BinButonu.ActiveInHierarchy) BoardCar();
     }
 
-    /// <summary>Leaves the car (the leave-car button). Nothing happens while already walking or with no car.</summary>
+    /// <summary>Leaves the car (the leave-car button). Nothing happens while already walking, with no car, or in the parking mode.</summary>
     public void LeaveCar()
     {
-        if (OnFoot || Karakter == null || Cikis?.Car == null) return;
+        if (walkingOff || OnFoot || Karakter == null || Cikis?.Car == null) return;
         var car = Cikis.Car;
         Cikis.KarakterTeleport();
         Cikis.CameraDisableEt();

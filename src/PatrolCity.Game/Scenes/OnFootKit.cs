@@ -99,6 +99,7 @@ public static class OnFootKit
     {
         var button = UiBuilder.Button(LeaveButtonName, drivingCanvas, new Vector2(1f, 0.5f), new Vector2(200f, 64f), new Vector2(-24f, 0f), GetOutWords[0], new Color(0.1f, 0.45f, 0.3f), onFoot.LeaveCar, 26f);
         Localise(button, GetOutWords);
+        onFoot.LeaveButton = button.GameObject;
         return button;
     }
 

@@ -7,6 +7,7 @@ using PatrolCity.Game.Missions;
 using PatrolCity.Game.OnFoot;
 using PatrolCity.Game.Scenes;
 using PatrolCity.Game.Scenes.Cars;
+using PatrolCity.Game.State;
 using PatrolCity.Game.Tests.TestKit;
 using PatrolCity.Game.Vehicle;
 
@@ -227,5 +228,32 @@ public sealed class OnFootWorldTests
         Assert.True(engine.IsPlaying);
         Assert.False(car.GetComponent<VehicleController2017>()!.handBrake);
         Assert.True(w.Groups.Cikis.CameraDisable.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(SavedKeys.ModeParking, false)]
+    [InlineData(SavedKeys.ModeFreeDrive, true)]
+    [InlineData(SavedKeys.ModeMissions, true)]
+    public void ParkingSetUp_KeepsThePlayerInTheCar_OtherModesLetThemOut(int mode, bool canLeave)
+    {
+        OnFootKit.Groups? groups = null;
+        var world = new CityWorld(scene =>
+        {
+            var canvas = Engine.UI.UiBuilder.Canvas(scene, "Canvas");
+            scene.Instantiate(PoliceCars.Templates[2], Vector3.Zero, Quaternion.Identity);
+            groups = OnFootKit.Place(scene, canvas.Transform, new Vector3(10f, 0f, 0f));
+            OnFootKit.AddLeaveButton(canvas.Transform, groups.Switch);
+            var fps = scene.CreateObject("Fps").AddComponent<Game.SceneSetup.Fps>();
+            fps.Karakter = groups.Karakter;
+            fps.KarakterCamera = groups.KarakterCamera;
+            fps.KarakterCanvas = groups.KarakterCanvas;
+        }, save: s => s.SetInt(SavedKeys.StartGame, mode));
+        world.Step(3);
+        Assert.Equal(canLeave, world.Scene.Find("Canvas/" + OnFootKit.LeaveButtonName) != null);
+
+        world.Runtime.Input.SetKey(Key.F, true);
+        world.Step();
+        Assert.Equal(canLeave, groups!.Switch.OnFoot);
+        Assert.Equal(canLeave, groups.Karakter.ActiveSelf);
     }
 }
