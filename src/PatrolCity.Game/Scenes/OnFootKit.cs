@@ -47,6 +47,7 @@ public static class OnFootKit
     public static readonly Color Skin = new(0.93f, 0.74f, 0.6f);
     public static readonly Color Black = new(0.05f, 0.05f, 0.06f);
     public static readonly Color Gold = new(1f, 0.8f, 0.25f);
+    public static readonly Color Hair = new(0.22f, 0.14f, 0.08f);
 
     private static readonly Lazy<OfficerMeshes> Meshes = new(BuildMeshes);
 
@@ -244,6 +245,12 @@ public static class OnFootKit
         }
         body.Box(new Vector3(0f, 1.53f, 0f), new Vector3(0.13f, 0.1f, 0.13f), Skin);
         body.Box(new Vector3(0f, 1.69f, 0f), new Vector3(0.24f, 0.27f, 0.26f), Skin);
+        // Short hair under the cap: the back of the head and the temples.
+        body.Box(new Vector3(0f, 1.73f, -0.12f), new Vector3(0.255f, 0.17f, 0.04f), Hair);
+        body.Box(new Vector3(-0.122f, 1.75f, -0.02f), new Vector3(0.02f, 0.12f, 0.2f), Hair);
+        body.Box(new Vector3(0.122f, 1.75f, -0.02f), new Vector3(0.02f, 0.12f, 0.2f), Hair);
+        body.Box(new Vector3(-0.125f, 1.68f, 0.01f), new Vector3(0.02f, 0.06f, 0.05f), Skin);
+        body.Box(new Vector3(0.125f, 1.68f, 0.01f), new Vector3(0.02f, 0.06f, 0.05f), Skin);
         body.Box(new Vector3(-0.055f, 1.71f, 0.131f), new Vector3(0.04f, 0.03f, 0.01f), Black);
         body.Box(new Vector3(0.055f, 1.71f, 0.131f), new Vector3(0.04f, 0.03f, 0.01f), Black);
         body.Box(new Vector3(0f, 1.62f, 0.131f), new Vector3(0.08f, 0.015f, 0.01f), new Color(0.7f, 0.4f, 0.35f));
