@@ -170,6 +170,28 @@ public sealed class OnFootTests
         Assert.True(w.Position.Z > 3f * OnFootKit.WalkSpeed * 0.9f / 2f, $"walked to {w.Position}");
     }
 
+    [Fact]
+    public void WalkingRunningJumpingAndTurningTheCamera_AllocateNothingPerFrame()
+    {
+        var w = new OnFootWorld(new Vector3(0f, 0f, 30f), carIndex: 0);
+        w.World.Step(3);
+        w.Hold(Key.F, true);
+        w.World.Step();
+        w.Hold(Key.F, false);
+        w.Hold(Key.A, true);
+        w.Hold(Key.E, true);
+        w.Hold(Key.LeftShift, true);
+        w.Hold(Key.Space, true);
+        w.World.Step(120);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        w.World.Step(120);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(w.Groups.Switch.OnFoot);
+        Assert.Equal(0, allocated);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 0.02f)
     {
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
