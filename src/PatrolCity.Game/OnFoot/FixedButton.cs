@@ -19,10 +19,37 @@ public sealed class FixedButton : Behaviour, IPointerDownHandler, IPointerUpHand
     /// <summary>Held by a pointer, the key or the pad, as things are now.</summary>
     public bool IsDown => Pressed || (HoldKey != Key.None && Input.GetKey(HoldKey)) || (GamepadSouth && Input.Gamepad is { Connected: true, HandBrake: true });
 
+    /// <summary>How much darker the button's image is drawn while it is held (0..1).</summary>
+    public float HeldShade = 0.3f;
+
+    private Image? image;
+    private Color upColor;
+    private bool shaded;
+
     public void OnPointerDown(PointerEvent e) => Pressed = true;
 
     public void OnPointerUp(PointerEvent e) => Pressed = false;
 
+    public override void Start()
+    {
+        image = GetComponent<Image>();
+        if (image != null) upColor = image.Color;
+    }
+
+    public override void Update()
+    {
+        bool down = IsDown;
+        if (image == null || down == shaded) return;
+        shaded = down;
+        float k = 1f - Math.Clamp(HeldShade, 0f, 1f);
+        image.Color = down ? new Color(upColor.R * k, upColor.G * k, upColor.B * k, upColor.A) : upColor;
+    }
+
     // A button hidden while held would never see its pointer come up.
-    public override void OnDisable() => Pressed = false;
+    public override void OnDisable()
+    {
+        Pressed = false;
+        if (image != null && shaded) image.Color = upColor;
+        shaded = false;
+    }
 }

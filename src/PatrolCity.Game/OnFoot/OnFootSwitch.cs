@@ -8,7 +8,7 @@ namespace PatrolCity.Game.OnFoot;
 /// <summary>
 /// Getting out of the car and back in. Leaving: the walking player to the exit point, the car's camera off, the
 /// character, its camera and its controls on, the driving screen off, the car's engine sound off and the car held by
-/// its hand brake; the walking camera starts behind the car. Boarding is the reverse, the car camera back on. F (or the pad's west button) leaves, and boards
+/// its hand brake; the officer faces the way the car does and the walking camera starts behind the car. Boarding is the reverse, the car camera back on. F (or the pad's west button) leaves, and boards
 /// where the get-in button shows. At the end of the first frame, once every component has looked up its objects, the
 /// player is put in the car (the get-in button hidden too) unless <see cref="StartOnFoot"/> is set; a character the
 /// scene's set-up has switched off by then (the parking mode) keeps the player in the car for good.
@@ -79,8 +79,11 @@ public sealed class OnFootSwitch : Behaviour
         Cikis.KarakterTeleport();
         Cikis.CameraDisableEt();
         // The walking camera starts where the driving camera was: behind the car, looking the way it faces.
+        float heading = MathX.ToEuler(car.Transform.Rotation).Y;
         var look = Karakter.GetComponent<ThirdPersonInput>();
-        if (look != null) look.CameraAngle = MathX.ToEuler(car.Transform.Rotation).Y + 180f;
+        if (look != null) look.CameraAngle = heading + 180f;
+        // Out of the door facing the way the car faces.
+        Karakter.Transform.Rotation = MathX.Euler(0f, heading, 0f);
         Karakter.SetActive(true);
         KarakterCamera?.SetActive(true);
         KarakterCanvas?.SetActive(true);
