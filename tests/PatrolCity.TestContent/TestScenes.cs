@@ -12,7 +12,7 @@ namespace PatrolCity.TestContent;
 /// Scenes that exercise the desktop host: "HostTest" (a street block of 1,000 meshes and 8 lights, under the sky
 /// preset 0; "HostTest1" … "HostTest3" under presets 1 to 3), "HostTestUi" (every caption of the front end in the
 /// five languages, the sprites and the button looks) and "HostTestUi2" (the in-game captions). For screenshots,
-/// the render benchmark and the window tests.
+/// the render benchmark and the window tests. <see cref="OnFootYard"/> adds "HostTestOnFoot".
 /// </summary>
 public static class TestScenes
 {
@@ -31,6 +31,7 @@ public static class TestScenes
         }
         scenes.Register(Captions, 910, s => BuildCaptions(s, inGame: false));
         scenes.Register(GameCaptions, 911, s => BuildCaptions(s, inGame: true));
+        scenes.Register(OnFootYard.Name, 912, OnFootYard.Build);
     }
 
     // ---- the street --------------------------------------------------------------------------------

@@ -3,7 +3,7 @@ namespace PatrolCity.Engine.Input;
 /// <summary>
 /// The first gamepad's state this frame; axes -1..1, triggers 0..1. <see cref="Back"/> is the small button left of the
 /// pad's centre (Back, Select, View); <see cref="Accept"/> and <see cref="Cancel"/> are the face buttons that press
-/// and leave menus.
+/// and leave menus. <see cref="Interact"/> is the west face button (leave and board the car).
 /// </summary>
 public readonly record struct GamepadState(
     bool Connected,
@@ -19,4 +19,5 @@ public readonly record struct GamepadState(
     bool Reverse,
     bool Back = false,
     bool Accept = false,
-    bool Cancel = false);
+    bool Cancel = false,
+    bool Interact = false);

@@ -8,11 +8,13 @@ namespace PatrolCity.Engine.Physics;
 /// <summary>
 /// Walks and jumps a <see cref="CharacterController"/> on the same object from the "Horizontal" and "Vertical" axes
 /// and the jump key, relative to the main camera's forward flattened onto the ground (world forward without a
-/// camera). The character turns to face where it walks. Each frame, in the frame update.
+/// camera). The character turns to face where it walks. Each frame, in the frame update. A frozen controller
+/// (its body made kinematic) neither walks nor turns.
 /// </summary>
 public sealed class ThirdPersonCharacter : Behaviour
 {
     private float verticalSpeed;
+    private CharacterController? controller;
 
     /// <summary>Metres per second.</summary>
     public float WalkSpeed { get; set; } = 4f;
@@ -43,15 +45,28 @@ public sealed class ThirdPersonCharacter : Behaviour
     /// <summary>A jump request, consumed by the next frame in which the character stands.</summary>
     public bool JumpInput { get; set; }
 
+    /// <summary>Run instead of walk (with <see cref="ReadInput"/> false; otherwise <see cref="RunKey"/> decides).</summary>
+    public bool RunInput { get; set; }
+
+    /// <summary>True while the last frame's walk was at <see cref="RunSpeed"/>.</summary>
+    public bool IsRunning { get; private set; }
+
     public override void Update()
     {
-        var cc = GetComponent<CharacterController>();
+        if (controller == null || controller.IsDestroyed) controller = GetComponent<CharacterController>();
+        var cc = controller;
         if (cc == null) return;
+        if (cc.IsFrozen)
+        {
+            IsRunning = false;
+            cc.Move(Vector3.Zero);
+            return;
+        }
         float dt = Time.DeltaTime;
         float h = ReadInput ? Input.GetAxis("Horizontal") : HorizontalInput;
         float v = ReadInput ? Input.GetAxis("Vertical") : VerticalInput;
         bool jump = ReadInput ? Input.GetKeyDown(JumpKey) : JumpInput;
-        bool run = ReadInput && Input.GetKey(RunKey);
+        bool run = ReadInput ? Input.GetKey(RunKey) : RunInput;
         h = MathX.Sanitize(h, 1f);
         v = MathX.Sanitize(v, 1f);
 
@@ -63,6 +78,7 @@ public sealed class ThirdPersonCharacter : Behaviour
         var wish = forward * v + right * h;
         if (wish.LengthSquared() > 1f) wish = Vector3.Normalize(wish);
         var walk = wish * (run ? RunSpeed : WalkSpeed);
+        IsRunning = run && wish.LengthSquared() > 1e-4f;
 
         if (cc.IsGrounded)
         {

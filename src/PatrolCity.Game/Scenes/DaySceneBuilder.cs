@@ -16,7 +16,7 @@ namespace PatrolCity.Game.Scenes;
 /// "Day_Scene": the test track where a player tries a car. A loop of about 780 m (start straight, two hairpins, an
 /// S-bend on the back straight, a ramp) laid around the barrier reset point, so the car that hits the barrier at
 /// the end of the run-off lane lands back on the start line. The camera, input and screen come from
-/// <see cref="DrivingScreenBuilder"/>.
+/// <see cref="DrivingScreenBuilder"/>; the driver can get out (F or the button), walk and board again.
 /// </summary>
 public static class DaySceneBuilder
 {
@@ -57,7 +57,20 @@ public static class DaySceneBuilder
 
         // The recovery puts a car back on the nearest point of the road; below the floor it falls no further.
         var road = data.Track is { } track ? track.Points.Select(p => data.ToWorld(p)) : [StartPosition];
-        DrivingScreenBuilder.Build(scene, StartPosition, StartEuler, road, TrackOrigin.Y - 30f);
+        var screen = DrivingScreenBuilder.Build(scene, StartPosition, StartEuler, road, TrackOrigin.Y - 30f);
+
+        // On foot: leave the car, walk around the track's paddock, board again. The touch controls stay out of
+        // the list, or boarding would show them whatever the control scheme.
+        var canvas = screen.Canvas.Transform;
+        var drivingScreen = new List<GameObject>();
+        foreach (var child in canvas.Children)
+        {
+            if (child.GameObject.Name != "MobileControls") drivingScreen.Add(child.GameObject);
+        }
+        var onFoot = OnFootKit.Place(scene, canvas, StartPosition + new Vector3(0f, 0f, 3f), StartEuler.Y);
+        drivingScreen.Add(OnFootKit.AddLeaveButton(canvas, onFoot.Switch).GameObject);
+        onFoot.Switch.DrivingScreen = drivingScreen;
+        onFoot.Switch.DrivingInput = screen.Input;
     }
 
     private static void SetLook(Scene scene)

@@ -135,7 +135,8 @@ internal sealed class DesktopInput
             Reverse: IsGamepadButtonDown(0, GamepadButton.RightFaceRight),
             Back: IsGamepadButtonDown(0, GamepadButton.MiddleLeft),
             Accept: IsGamepadButtonDown(0, GamepadButton.RightFaceDown),
-            Cancel: IsGamepadButtonDown(0, GamepadButton.RightFaceRight));
+            Cancel: IsGamepadButtonDown(0, GamepadButton.RightFaceRight),
+            Interact: IsGamepadButtonDown(0, GamepadButton.RightFaceLeft));
         return start;
     }
 

@@ -6,6 +6,7 @@ using PatrolCity.Engine.Kit;
 using PatrolCity.Engine.Physics;
 using PatrolCity.Engine.Rendering;
 using PatrolCity.Game.Driving;
+using PatrolCity.Game.OnFoot;
 using PatrolCity.Game.Vehicle;
 
 namespace PatrolCity.Game.Scenes.Cars;
@@ -19,7 +20,8 @@ namespace PatrolCity.Game.Scenes.Cars;
 /// "Body", "Body Detail", "Tail Lamps"; "Polis Sekil" with "PolisLightRed", "PolisLightBlue", "SinyalLeft",
 /// "SinyalRight" and "isiklar" (the last three off at start); "Brake Light L/R", "Reverse Light L/R";
 /// "WheelCollider FL/FR/RL/RR" and "Wheel FL/FR/RL/RR" in the controller's order; "SteeringWheel";
-/// "Cube/InecekYer" (where the driver steps out, beside the driver's door on the left); "Camera" (a mount behind
+/// "Cube/InecekYer" (where the driver steps out, beside the driver's door on the left, with the boarding volume and
+/// its <see cref="AracaBin"/>); "Camera" (a mount behind
 /// and above the car carrying a disabled camera, for the camera switcher).
 /// </remarks>
 public static class PoliceCars
@@ -27,6 +29,11 @@ public static class PoliceCars
     public const string PlayerTag = "Player";
 
     public static readonly string[] WheelNames = ["FL", "FR", "RL", "RR"];
+
+    /// <summary>Metres across and along the car of the boarding volume at "Cube/InecekYer".</summary>
+    public const float BoardingWidth = 2.2f;
+
+    public const float BoardingLength = 2.8f;
 
     private static readonly Lazy<CarMeshSet>[] Models = CarSpecs.All.Select(s => new Lazy<CarMeshSet>(() => CarMeshes.Build(s))).ToArray();
 
@@ -102,6 +109,12 @@ public static class PoliceCars
         var cube = scene.CreateObject("Cube", t);
         var exit = scene.CreateObject("InecekYer", cube.Transform);
         exit.Transform.LocalPosition = new Vector3(-(s.HalfWidth + 0.8f), 0.05f, CarMeshes.DriverZ(s));
+        // The boarding volume: from just inside the driver's door to a step beyond the exit point.
+        var boarding = exit.AddComponent<BoxCollider>();
+        boarding.IsTrigger = true;
+        boarding.Size = new Vector3(BoardingWidth, 2f, BoardingLength);
+        boarding.Center = new Vector3(0.8f + 0.1f - BoardingWidth / 2f, 1f, 0f);
+        exit.AddComponent<AracaBin>();
 
         var mountCam = scene.CreateObject("Camera", t);
         // Higher and further back for a taller, longer car, so a van does not hide the road ahead.
