@@ -364,51 +364,16 @@ public static class TestScenes
 
     // ---- the captions -------------------------------------------------------------------------------
 
-    private static readonly string[][] FrontEnd =
-    [
-        ["DRIVE!", "OYNA!", "BEGINNEN!", "CONDUIRE!", "ドライブ!"],
-        ["GARAGE", "GARAJ", "GARAGE", "GARAGE", "ガレージ"],
-        ["RATE US", "PUAN VER", "MÖGEN", "J'aime ça", "レート"],
-        ["LANGUAGE", "DIL", "SPRACHE", "LA LANGUE", "言語"],
-        ["MISSIONS", "GOREVLER", "MISSIONEN", "MISSIONS", "ミッション"],
-        ["FREE DRIVE", "SERBEST", "FREIE", "Free Drive", "フリードライブ"],
-        ["BACK", "GERI", "ZURÜCK", "RETOUR", "バック"],
-        ["Mirror", "Ayna", "Spiegel", "Miroir", "鏡"],
-        ["Spoiler", "Ruzgarlik", "Spoiler", "Becquet", "スポイラー"],
-        ["Ring", "Teker", "Ring", "Bague", "リング"],
-        ["Buy", "Satın Al", "Kaufen", "Acheter", "購入"],
-        ["NOT ENOUGH!", "YETERSIZ", "NICHT GENUG!", "PAS ASSEZ!", "十分ではない！"],
-        ["Close", "Kapat", "Schließen", "Fermer", "閉じる"],
-        ["MORE", "DAHA FAZLA OYUN", "MEHR SPIELE", "PLUS DE JEUX", "他のゲーム"],
-        ["PARKING MODE", "PARK ETME MODU", "PARKMODUS", "LE PARKING", "パーキング"],
-        ["FOLLOW US", "TAKIP ET", "Folge uns", "Suivez nous", "フォローする"],
-        ["Free Coin", "Bedava Altın Kazan", "Freie Münze", "Pièce gratuite", "無料のコイン"],
-        ["Rate Us", "Bize Puan Ver", "Bewerten Sie uns", "Évaluez nous", "私たちを評価してください"],
-        ["Rate us on the Play Store", "Play Store'den bize puan ver", "Bewerten Sie uns im Play Store", "Évaluez-nous sur le Play Store", "Playストアで評価してください"],
-        ["Follow on Instagram", "Instagram takip et", "Folgen Sie Instagram", "Suivez Instagram", "Instagramをフォロー"],
-        ["Download our Game", "Oyunumuzu indir", "Spiel herunterladen", "Téléchargez le jeu", "ゲームをダウンロードする"],
-        ["FREE COINS", "Bedava Altın", "Freie Münzen", "FREE COINS", "無料のコイン"],
-        ["Daily Coin", "Altın Kazan", "Freie Münzen", "Daily Coin", "フリーコイン"],
-        ["Click here to get free coins.", "Tıkla ve bedava altın kazan.", "Klicke und hole Münzen.", "Cliquez et obtenez des pièces.", "クリックしてコインを取得します。"],
-    ];
+    // The game's own caption tables, each distinct row once (several slots share a caption).
+    private static readonly string[][] FrontEnd = DistinctRows(PatrolCity.Game.Localisation.Captions.FrontEnd);
 
-    private static readonly string[][] InGame =
-    [
-        ["Left", "Sol", "Links", "La gauche", "左"],
-        ["Right", "Sag", "Recht", "Droite", "正しい"],
-        ["Straight", "Duz", "Gerade", "Droit", "ストレート"],
-        ["Paused", "Duraklat", "Pause", "En pause", "一時停止"],
-        ["Continue", "Devam", "Fortsetzen", "Continuer", "続ける"],
-        ["Retry", "Tekrar", "Wiederholen", "Réessayer", "再試行"],
-        ["Controls", "Kontroller", "Steuerung", "Contrôles", "コントロール"],
-        ["Main Menu", "Ana Menu", "Hauptmenü", "Menu principal", "メインメニュー"],
-        ["Crash!", "Kaza!", "Absturz!", "Crash!", "クラッシュしました。!"],
-        ["Completed!", "Bravo!", "Abgeschlossen!", "Terminé!", "完了しました。!"],
-        ["Continue", "Devam Et", "Fortsetzen", "Continuer", "続ける"],
-        ["Select Control", "Kontrol Sec", "Wählen Sie Control", "Contrôle", "コントロールを選択"],
-        ["Steering", "Direksiyon", "Lenkung", "Direction", "ステアリング"],
-        ["Arrow", "Yon Tuslari", "Pfeil", "Flèche", "矢印"],
-    ];
+    private static readonly string[][] InGame = DistinctRows(PatrolCity.Game.Localisation.Captions.InGame.OfType<string[]>());
+
+    private static string[][] DistinctRows(IEnumerable<string[]> rows)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        return [.. rows.Where(row => seen.Add(string.Join("\u0001", row)))];
+    }
 
     /// <summary>Every distinct caption the two tables hold (repeated slots appear once), for the font tests.</summary>
     public static IEnumerable<string> AllCaptions => FrontEnd.Concat(InGame).SelectMany(row => row);
