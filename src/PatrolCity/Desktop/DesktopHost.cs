@@ -232,6 +232,8 @@ internal sealed class DesktopHost : IGameHost
     private void HandleHostKeys()
     {
         if (IsKeyPressed(KeyboardKey.F11)) ToggleFullscreenWindow();
+        // Between frames, like a script's reload: the scene is rebuilt from its files, the car kept where it is.
+        if (IsKeyPressed(KeyboardKey.F5)) Game.World.SceneReload.Reload(Runtime);
         if (IsKeyPressed(KeyboardKey.F12))
         {
             string name = "patrolcity-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
