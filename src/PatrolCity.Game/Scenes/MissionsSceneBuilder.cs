@@ -44,7 +44,7 @@ public static class MissionsSceneBuilder
         system.controllType = InputType.Keyboard;
         var switcher = input.AddComponent<CameraSwitcher>();
         input.AddComponent<CameraKey>().Switcher = switcher;
-        input.AddComponent<DaySceneBuilder.EscapeToGarage>();
+        input.AddComponent<PatrolCity.Game.Driving.EscapeToGarage>();
 
         var canvas = UiBuilder.Canvas(scene, "Canvas");
         var speedPanel = UiBuilder.Panel("Gosterge", canvas.Transform, new System.Numerics.Vector2(1f, 0f), new System.Numerics.Vector2(250f, 96f), new System.Numerics.Vector2(-24f, 24f), new Color(0f, 0f, 0f, 0.5f), 18f);
