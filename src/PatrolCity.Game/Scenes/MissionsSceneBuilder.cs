@@ -3,6 +3,8 @@ using PatrolCity.Engine.Kit;
 using PatrolCity.Engine.Rendering;
 using PatrolCity.Engine.UI;
 using PatrolCity.Game.Driving;
+using PatrolCity.Game.Parking;
+using PatrolCity.Game.SceneSetup;
 using PatrolCity.Game.Scenes.Cars;
 using PatrolCity.Game.Vehicle;
 using PatrolCity.Game.World;
@@ -51,5 +53,9 @@ public static class MissionsSceneBuilder
         speedPanel.RaycastTarget = false;
         var speed = UiBuilder.Label("Text", speedPanel.Transform, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(220f, 70f), System.Numerics.Vector2.Zero, "0 km/h", 44f);
         speedPanel.GameObject.AddComponent<SpeedReadout>().Text = speed;
+
+        // The parking ladder on the car park's top deck; the mode set-up shows it in parking mode.
+        var parking = ParkingScreen.Build(scene, city);
+        scene.CreateObject("Fps").AddComponent(new Fps { ParkMap = parking.ParkMap, ParkLevel = parking.ParkLevel, canvaslar = [parking.Canvas] });
     }
 }
