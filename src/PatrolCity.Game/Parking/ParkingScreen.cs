@@ -54,7 +54,7 @@ public static class ParkingScreen
 
         var canvas = UiBuilder.Canvas(scene, "ParkCanvas", sortOrder: 2);
         var root = canvas.Transform;
-        var levelPanel = UiBuilder.Panel("LevelPanel", root, new Vector2(0.5f, 0f), new Vector2(260f, 64f), new Vector2(0f, 24f), Shade, 16f);
+        var levelPanel = UiBuilder.Panel("LevelPanel", root, new Vector2(0.5f, 0f), new Vector2(260f, 64f), new Vector2(0f, 92f), Shade, 16f);
         levelPanel.RaycastTarget = false;
         var levelText = UiBuilder.Label("Text", levelPanel.Transform, new Vector2(0.5f, 0.5f), new Vector2(240f, 54f), Vector2.Zero, "", 34f);
         levelText.Color = new Color(1f, 0.88f, 0.3f);

@@ -55,6 +55,23 @@ public sealed class ParkingLadderTests
         Assert.Equal(coins + d.Finish.Para, d.Saved.GetInt("Coins"));
     }
 
+    [Fact]
+    public void LastLevel_Parked_NextLevelLeadsToTheGarage_WhereTheParkingEntryIsGone()
+    {
+        using var d = new ParkingDrive(ParkingLadder.LadderLevels - 1);
+        Assert.True(d.Drive(Routes[^1], done: () => d.Finish.Parked));
+        Assert.Equal("1500", d.Scene.Find("ParkCanvas/ParkFinish/Card/Score")!.GetComponent<Engine.UI.TextLabel>()!.Text);
+        Assert.Equal(ParkLevels.LadderComplete, d.Saved.GetInt("ParkLevel"));
+
+        d.Scene.Find("ParkCanvas/ParkFinish/Card/NextLevel")!.GetComponent<Engine.UI.Button>()!.OnPointerClick(new Engine.UI.PointerEvent());
+        for (int i = 0; i < 600 && d.Scene.Name != "Garage"; i++) d.Step();
+        d.Step(3);
+
+        Assert.Equal("Garage", d.Scene.Name);
+        Assert.NotNull(d.Scene.Find("Canvas/FreeSurus"));
+        Assert.Null(d.Scene.Find("Canvas/FreeSurus/FreeDrive/ParkKapat"));
+    }
+
     [Theory]
     [MemberData(nameof(Ladder))]
     public void EachObstacle_HitOnce_PutsTheCarBackOnTheStartPad_AndPaysNothing(int level)
