@@ -5,12 +5,16 @@ using PatrolCity.Game.Missions;
 namespace PatrolCity.Game.Parking;
 
 /// <summary>
-/// Looks straight down on the player's car from <see cref="Height"/> metres, north up the screen, easing after it so
-/// the bay and the obstacles round the car stay in view while parking.
+/// Looks straight down from <see cref="Height"/> metres, north up the screen, over the point halfway between the
+/// player's car and <see cref="Anchor"/> (the middle of the parking level), easing after the car so that the car, its bay
+/// and the obstacles between them stay in view while parking.
 /// </summary>
 public sealed class TopDownCamera : Behaviour
 {
-    public float Height = 24f;
+    public float Height = 30f;
+
+    /// <summary>World point the view leans toward; null to follow the car alone.</summary>
+    public Vector3? Anchor;
 
     /// <summary>How quickly the camera catches up, per second.</summary>
     public float Follow = 4f;
@@ -21,7 +25,8 @@ public sealed class TopDownCamera : Behaviour
     {
         target ??= FindWithTag(SucluCar.PlayerTag)?.Transform;
         if (target == null) return;
-        var goal = target.Position + new Vector3(0f, Height, 0f);
+        var over = Anchor is { } a ? Vector3.Lerp(a, target.Position, 0.5f) : target.Position;
+        var goal = over + new Vector3(0f, Height, 0f);
         float k = 1f - MathF.Exp(-Follow * Time.DeltaTime);
         // Far away (just spawned or put back): jump rather than sweep across the city.
         var pos = Vector3.DistanceSquared(Transform.Position, goal) > 900f ? goal : Vector3.Lerp(Transform.Position, goal, k);

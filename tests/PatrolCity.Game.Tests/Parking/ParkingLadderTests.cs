@@ -55,6 +55,22 @@ public sealed class ParkingLadderTests
         Assert.Equal(coins + d.Finish.Para, d.Saved.GetInt("Coins"));
     }
 
+    [Theory]
+    [InlineData(0, "Level 1 / 15")]
+    [InlineData(14, "Level 15 / 15")]
+    [InlineData(16, "Bonus 1 / 4")]
+    [InlineData(19, "Bonus 4 / 4")]
+    public void ParkingMode_ShowsTheSavedLevel_WithItsCaption_AndTheCarOnItsPad(int parkLevel, string caption)
+    {
+        using var d = new ParkingDrive(parkLevel);
+
+        Assert.True(d.Level.ActiveSelf);
+        Assert.Equal(["Level" + parkLevel], d.Scene.Find("ParkLevel")!.Transform.Children.Where(c => c.GameObject.ActiveSelf).Select(c => c.GameObject.Name));
+        Assert.Equal(caption, d.Scene.Find("ParkCanvas/LevelPanel/Text")!.GetComponent<Engine.UI.TextLabel>()!.Text);
+        // On the pad over the deck's middle, settled within centimetres of where a crash puts the car.
+        Assert.True(Vector3.Distance(d.Car.Transform.Position, ParkCarparsa.CrashPoint) < 0.1f, $"the car is at {d.Car.Transform.Position}");
+    }
+
     [Fact]
     public void LastLevel_Parked_NextLevelLeadsToTheGarage_WhereTheParkingEntryIsGone()
     {
