@@ -3,6 +3,8 @@ using PatrolCity.Engine.Kit;
 using PatrolCity.Engine.Rendering;
 using PatrolCity.Engine.UI;
 using PatrolCity.Game.Driving;
+using PatrolCity.Game.Parking;
+using PatrolCity.Game.SceneSetup;
 using PatrolCity.Game.Scenes.Cars;
 using PatrolCity.Game.Vehicle;
 using PatrolCity.Game.World;
@@ -67,5 +69,9 @@ public static class MissionsSceneBuilder
         speedPanel.GameObject.AddComponent<SpeedReadout>().Text = speed;
         UiBuilder.Button("Garage", canvas.Transform, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(190f, 60f), new System.Numerics.Vector2(24f, 24f), "GARAGE", new Color(0.12f, 0.24f, 0.6f), () => scene.Runtime.Scenes.LoadScene(GameScenes.Garage));
         UiBuilder.Button("Camera", canvas.Transform, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(190f, 60f), new System.Numerics.Vector2(230f, 24f), "CAMERA", new Color(0.2f, 0.22f, 0.26f), switcher.NextCamera);
+
+        // The parking ladder on the car park's top deck; the mode set-up shows it in parking mode.
+        var parking = ParkingScreen.Build(scene, city);
+        scene.CreateObject("Fps").AddComponent(new Fps { ParkMap = parking.ParkMap, ParkLevel = parking.ParkLevel, canvaslar = [parking.Canvas] });
     }
 }

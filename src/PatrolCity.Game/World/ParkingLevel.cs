@@ -31,6 +31,30 @@ public sealed class ParkingLevel
     /// <summary>Wall runs as min and max corners, one per horizontal run of wall tiles.</summary>
     public List<(Vector2 Min, Vector2 Max)> Walls { get; } = [];
 
+    /// <summary>Parked cars turned across the grid (facing east), for kerbside rows.</summary>
+    public List<Vector2> CrossCars { get; } = [];
+
+    /// <summary>Concrete pillars, one per tile.</summary>
+    public List<Vector2> Pillars { get; } = [];
+
+    /// <summary>Low crash rails as min and max corners, one per horizontal run.</summary>
+    public List<(Vector2 Min, Vector2 Max)> Rails { get; } = [];
+
+    /// <summary>Boom gates as min and max corners: the arm spans the run east to west and lifts as the car comes near.</summary>
+    public List<(Vector2 Min, Vector2 Max)> Gates { get; } = [];
+
+    /// <summary>Raised platforms as min and max corners, one per horizontal run, <see cref="RaiseHeight"/> high.</summary>
+    public List<(Vector2 Min, Vector2 Max)> Raised { get; } = [];
+
+    /// <summary>Ramp tiles: the middle of the low edge and of the high edge, the high edge against a raised tile.</summary>
+    public List<(Vector2 Low, Vector2 High)> Ramps { get; } = [];
+
+    /// <summary>Height of the raised platforms above the deck, metres.</summary>
+    public float RaiseHeight { get; internal set; }
+
+    /// <summary>True when the target bay lies on a raised platform.</summary>
+    public bool TargetRaised { get; internal set; }
+
     /// <summary>The grid's size in metres (x, z).</summary>
     public Vector2 Size { get; internal set; }
 }

@@ -3,15 +3,17 @@ using System.Numerics;
 namespace PatrolCity.Game.World;
 
 /// <summary>
-/// Reads a parking level: a header line <c>level name=... reward=... cell=... heading=...</c>, then <c>grid</c>, rows of
-/// tiles, and <c>end</c>. Tiles: <c>.</c> open deck, <c>#</c> wall, <c>c</c> cone, <c>P</c> parked car, <c>T</c> the
-/// target bay (a rectangle), <c>S</c> the start (exactly one). The first row is the north edge; comments may stand
+/// Reads a parking level: a header line <c>level name=... reward=... cell=... heading=... raise=...</c>, then
+/// <c>grid</c>, rows of tiles, and <c>end</c>. Tiles: <c>.</c> open deck, <c>#</c> wall, <c>c</c> cone, <c>P</c> parked
+/// car, <c>p</c> parked car facing east, <c>|</c> pillar, <c>=</c> low rail, <c>B</c> boom gate, <c>H</c> raised
+/// platform, <c>r</c> ramp up onto the raised tile beside it, <c>T</c> the target bay (a rectangle; <c>U</c> for a bay
+/// on the raised platform), <c>S</c> the start (exactly one). The first row is the north edge; comments may stand
 /// around the grid but not inside it. Any fault is a
 /// <see cref="ContentException"/> with the file and line.
 /// </summary>
 public static class ParkingLevelLoader
 {
-    public const string Tiles = ".#cPTS";
+    public const string Tiles = ".#cPTS|=BHrpU";
 
     public static ParkingLevel LoadFile(string root, string name)
         => Load(name, ContentReader.ReadFile(Path.Combine(root, name), name));
@@ -55,6 +57,8 @@ public static class ParkingLevelLoader
                     level.Cell = r.Float("cell", 2.5f);
                     if (!(level.Cell > 0f)) throw r.Error("cell must be more than 0");
                     level.StartHeading = r.Float("heading", 0f);
+                    level.RaiseHeight = r.Float("raise", 0.6f);
+                    if (!(level.RaiseHeight > 0f) || level.RaiseHeight > 3f) throw r.Error("raise must be more than 0 and at most 3 metres");
                     r.NoOthers();
                     break;
                 case "grid":
@@ -86,20 +90,26 @@ public static class ParkingLevelLoader
         int startLine = 0;
         Vector2? tMin = null, tMax = null;
         var targets = new List<(int Col, int Row)>();
+        int raisedTargets = 0;
         for (int row = 0; row < rows.Count; row++)
         {
             var (line, tiles) = rows[row];
             if (tiles.Length != width) throw new ContentException(label, line, $"this row has {tiles.Length} tiles, the first row {width}");
-            int wallFrom = -1;
+            char runTile = '.';
+            int runFrom = -1;
             for (int col = 0; col <= width; col++)
             {
                 char t = col < width ? tiles[col] : '.';
-                if (!Tiles.Contains(t, StringComparison.Ordinal)) throw new ContentException(label, line, $"unknown tile '{t}' in column {col + 1} (tiles: . open, # wall, c cone, P parked car, T target bay, S start)");
-                if (t == '#' && wallFrom < 0) wallFrom = col;
-                if (t != '#' && wallFrom >= 0)
+                if (!Tiles.Contains(t, StringComparison.Ordinal)) throw new ContentException(label, line, $"unknown tile '{t}' in column {col + 1} (tiles: . open, # wall, c cone, P p parked car, | pillar, = rail, B boom gate, H raised, r ramp, T U target bay, S start)");
+                if (runFrom >= 0 && t != runTile)
                 {
-                    level.Walls.Add((origin + new Vector2(wallFrom * cell, -(row + 1) * cell), origin + new Vector2(col * cell, -row * cell)));
-                    wallFrom = -1;
+                    RunsOf(level, runTile).Add((origin + new Vector2(runFrom * cell, -(row + 1) * cell), origin + new Vector2(col * cell, -row * cell)));
+                    runFrom = -1;
+                }
+                if (runFrom < 0 && t is '#' or '=' or 'B' or 'H')
+                {
+                    runTile = t;
+                    runFrom = col;
                 }
                 if (col == width) break;
                 var c = Centre(col, row);
@@ -111,6 +121,15 @@ public static class ParkingLevelLoader
                     case 'P':
                         level.ParkedCars.Add(c);
                         break;
+                    case 'p':
+                        level.CrossCars.Add(c);
+                        break;
+                    case '|':
+                        level.Pillars.Add(c);
+                        break;
+                    case 'r':
+                        level.Ramps.Add(RampTowardRaised(label, line, rows, row, col, c, cell));
+                        break;
                     case 'S':
                         starts++;
                         if (starts > 1) throw new ContentException(label, line, $"a second start (the first is on line {startLine})");
@@ -118,6 +137,8 @@ public static class ParkingLevelLoader
                         level.Start = c;
                         break;
                     case 'T':
+                    case 'U':
+                        if (t == 'U') raisedTargets++;
                         targets.Add((col, row));
                         var lo = c - new Vector2(cell / 2f);
                         var hi = c + new Vector2(cell / 2f);
@@ -132,6 +153,31 @@ public static class ParkingLevelLoader
         int cols = targets.Max(t => t.Col) - targets.Min(t => t.Col) + 1;
         int rowsSpanned = targets.Max(t => t.Row) - targets.Min(t => t.Row) + 1;
         if (cols * rowsSpanned != targets.Count) throw new ContentException(label, rows[targets[0].Row].Line, "the target bay 'T' tiles must form one rectangle");
+        if (raisedTargets != 0 && raisedTargets != targets.Count) throw new ContentException(label, rows[targets[0].Row].Line, "a target bay is all 'T' (on the deck) or all 'U' (raised), not both");
+        level.TargetRaised = raisedTargets > 0;
         level.Target = (tMin!.Value, tMax!.Value);
+    }
+
+    private static List<(Vector2 Min, Vector2 Max)> RunsOf(ParkingLevel level, char tile) => tile switch
+    {
+        '=' => level.Rails,
+        'B' => level.Gates,
+        'H' => level.Raised,
+        _ => level.Walls,
+    };
+
+    // A ramp climbs toward the one raised tile (H or U) beside it.
+    private static (Vector2 Low, Vector2 High) RampTowardRaised(string label, int line, List<(int Line, string Tiles)> rows, int row, int col, Vector2 centre, float cell)
+    {
+        static bool Raised(char t) => t is 'H' or 'U';
+        char At(int r, int c) => r >= 0 && r < rows.Count && c >= 0 && c < rows[r].Tiles.Length ? rows[r].Tiles[c] : '.';
+        var found = new List<Vector2>();
+        if (Raised(At(row - 1, col))) found.Add(new Vector2(0f, 1f));
+        if (Raised(At(row + 1, col))) found.Add(new Vector2(0f, -1f));
+        if (Raised(At(row, col + 1))) found.Add(new Vector2(1f, 0f));
+        if (Raised(At(row, col - 1))) found.Add(new Vector2(-1f, 0f));
+        if (found.Count != 1) throw new ContentException(label, line, $"the ramp in column {col + 1} needs exactly one raised tile (H or U) beside it, it has {found.Count}");
+        var dir = found[0];
+        return (centre - dir * (cell / 2f), centre + dir * (cell / 2f));
     }
 }

@@ -23,7 +23,10 @@ public sealed class BadFilesTests
     [InlineData("world", "place name=x x=0 y=0 z=0 colour=red\n", "bad.txt:1: place has no field 'colour'")]
     [InlineData("world", "tree x=1 z=2\n\nhouse x=1\n", "bad.txt:3: unknown line kind 'house'")]
     // Parking grids: an unknown tile, a missing reward, rows that do not line up, no start.
-    [InlineData("parking", "level name=a reward=10\ngrid\n####\n#SX#\n#T.#\n####\nend\n", "bad.txt:4: unknown tile 'X' in column 3 (tiles: . open, # wall, c cone, P parked car, T target bay, S start)")]
+    [InlineData("parking", "level name=a reward=10\ngrid\n####\n#SX#\n#T.#\n####\nend\n", "bad.txt:4: unknown tile 'X' in column 3 (tiles: . open, # wall, c cone, P p parked car, | pillar, = rail, B boom gate, H raised, r ramp, T U target bay, S start)")]
+    [InlineData("parking", "level name=a reward=10\ngrid\n#####\n#SrT#\n#####\nend\n", "bad.txt:4: the ramp in column 3 needs exactly one raised tile (H or U) beside it, it has 0")]
+    [InlineData("parking", "level name=a reward=10\ngrid\n#####\n#STU#\n#####\nend\n", "bad.txt:4: a target bay is all 'T' (on the deck) or all 'U' (raised), not both")]
+    [InlineData("parking", "level name=a reward=10 raise=5\ngrid\n#S#\n#T#\nend\n", "bad.txt:1: raise must be more than 0 and at most 3 metres")]
     [InlineData("parking", "level name=a\ngrid\n#S#\n#T#\nend\n", "bad.txt:1: level needs 'reward='")]
     [InlineData("parking", "level name=a reward=ten\ngrid\n#S#\n#T#\nend\n", "bad.txt:1: 'reward' must be a whole number, not 'ten'")]
     [InlineData("parking", "level name=a reward=10\ngrid\n#S#\n#T##\nend\n", "bad.txt:4: this row has 4 tiles, the first row 3")]
