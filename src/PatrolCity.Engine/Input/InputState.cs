@@ -81,7 +81,7 @@ public sealed class InputState
             case Horizontal:
             {
                 float k = (held[(int)Key.Right] || held[(int)Key.D] ? 1f : 0f) - (held[(int)Key.Left] || held[(int)Key.A] ? 1f : 0f);
-                return k != 0f ? k : Gamepad.Connected ? DeadZone(Gamepad.LeftX) : 0f;
+                return k != 0f ? k : Gamepad.Connected ? StickResponse(Gamepad.LeftX) : 0f;
             }
             case Vertical:
             {
@@ -131,5 +131,30 @@ public sealed class InputState
         Scroll = 0f;
     }
 
-    private static float DeadZone(float v) => MathF.Abs(v) < 0.15f ? 0f : Math.Clamp(v, -1f, 1f);
+    /// <summary>Stick and trigger travel, -1..1, that reads as nothing: worn pads rest a little off centre.</summary>
+    public const float StickDeadZone = 0.15f;
+
+    /// <summary>Power of the stick's response curve: gentle near the centre for fine steering, full at the edge.</summary>
+    public const float StickCurve = 1.6f;
+
+    /// <summary>
+    /// A stick axis as the game reads it: 0 inside <see cref="StickDeadZone"/>, then rising from 0 (no jump at the
+    /// dead zone's edge) along a power curve of <see cref="StickCurve"/> to ±1 at full travel. NaN reads as 0.
+    /// </summary>
+    public static float StickResponse(float v)
+    {
+        float x = Rescaled(v);
+        return MathF.CopySign(MathF.Pow(MathF.Abs(x), StickCurve), x);
+    }
+
+    private static float DeadZone(float v) => Rescaled(v);
+
+    // Travel past the dead zone, stretched back to 0..1.
+    private static float Rescaled(float v)
+    {
+        if (!float.IsFinite(v)) return 0f;
+        float a = MathF.Abs(v);
+        if (a < StickDeadZone) return 0f;
+        return MathF.CopySign(MathF.Min(1f, (a - StickDeadZone) / (1f - StickDeadZone)), v);
+    }
 }

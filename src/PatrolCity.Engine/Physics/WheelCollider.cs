@@ -10,16 +10,48 @@ namespace PatrolCity.Engine.Physics;
 /// full compression); the wheel hangs <see cref="SuspensionDistance"/> metres below it at full extension. Every
 /// physics sub-step it casts a ray down the mount's up axis, pushes the body with a spring and damper along the
 /// ground normal, and grips the ground along and across the tyre (motor torque, brake torque, side slip), both
-/// limited by a friction ellipse proportional to the load. Tyre forces act on the wheel's vertical line just below
-/// the centre of mass, so hard cornering leans the car without rolling it over.
+/// limited by a friction ellipse proportional to the load. The grip has a peak and a fall-off: past
+/// <see cref="PeakSlipAngle"/> of side slip the cross grip falls toward <see cref="SlidingSideRatio"/> of the peak,
+/// and a wheel whose brake beats the tyre locks and slides (<see cref="LockedForwardRatio"/> along,
+/// <see cref="LockedSideRatio"/> across) until the brake lets go. Cornering forces act on the wheel's vertical line
+/// just below the centre of mass, so hard cornering leans the car without rolling it over; drive and brake forces
+/// act near the contact patch, so braking pitches the car and moves load onto the front wheels.
 /// </summary>
 public sealed class WheelCollider : Behaviour
 {
     /// <summary>Friction coefficient of a tyre with grip 1 on any surface.</summary>
     public const float BaseFriction = 1f;
 
-    // Tyre forces act this far below the centre of mass (at the contact patch they would roll the car).
+    // Cornering forces act this far below the centre of mass (at the contact patch they would roll the car).
     private const float TyreForceDrop = 0.1f;
+
+    // Drive and brake forces act this share of the way from the centre of mass's height down to the contact patch:
+    // most of the real pitch, so braking loads the front tyres and lightens the rear.
+    private const float LongitudinalForceDepth = 0.6f;
+
+    /// <summary>Side slip, degrees, up to which the tyre grips at its peak.</summary>
+    public const float PeakSlipAngle = 7f;
+
+    /// <summary>Side slip, degrees, from which the tyre grips only <see cref="SlidingSideRatio"/> of its peak.</summary>
+    public const float SlidingSlipAngle = 22f;
+
+    /// <summary>Cross grip of a tyre sliding sideways past <see cref="SlidingSlipAngle"/>, as a share of the peak.</summary>
+    public const float SlidingSideRatio = 0.78f;
+
+    /// <summary>Grip along a locked wheel, as a share of the peak.</summary>
+    public const float LockedForwardRatio = 0.95f;
+
+    /// <summary>Grip across a locked wheel, as a share of the peak: a locked wheel barely holds the car's line.</summary>
+    public const float LockedSideRatio = 0.4f;
+
+    // A braked wheel locks when its brake beats this share of the tyre's peak grip along the road.
+    private const float LockShare = 0.8f;
+
+    // Below this contact speed (m/s) a wheel never counts as locked, so a car at rest simply holds on its brakes.
+    private const float LockMinSpeed = 0.6f;
+
+    // The slip angle is measured against at least this forward speed (m/s), so creeping and parking never slide.
+    private const float SlipAngleMinSpeed = 2f;
 
     // The spring stiffens this many times past full compression, so the body rarely touches down.
     private const float BumpStopFactor = 10f;
@@ -74,6 +106,9 @@ public sealed class WheelCollider : Behaviour
     /// <summary>Wheel spin, revolutions per minute; positive rolls forward.</summary>
     public float Rpm { get; internal set; }
 
+    /// <summary>True while the brake holds the wheel still against a sliding tyre (after the last physics step).</summary>
+    public bool IsLocked { get; private set; }
+
     /// <summary>True when the wheel touched the ground in the last physics step.</summary>
     public bool IsGrounded { get; internal set; }
 
@@ -112,6 +147,8 @@ public sealed class WheelCollider : Behaviour
     {
         if (Scene.HasPhysics) Scene.Physics.RemoveWheel(this);
         IsGrounded = false;
+        IsLocked = false;
+        locked = false;
         body = null;
     }
 
@@ -131,6 +168,7 @@ public sealed class WheelCollider : Behaviour
     internal void FinishStep()
     {
         IsGrounded = groundedSub;
+        IsLocked = locked;
         Rpm = omega * (60f / (2f * MathF.PI));
         lastHit = groundedSub
             ? new WheelHit(Transform.Position - Transform.Up * hitDistance, hitNormal, load, hitForward, hitSide, forwardSlip, sidewaysSlip, hitCollider)
@@ -151,6 +189,8 @@ public sealed class WheelCollider : Behaviour
     private float tyreRadius;
     private bool tyreSlipping;
     private Vector3 tyreArm;
+    private Vector3 tyreArmLong;
+    private bool locked;
 
     /// <summary>Sub-step phase 1: ray, suspension impulse, and the tyre's frame and limits for the solver.</summary>
     internal void SubStepSuspension(PhysicsWorld world, float h)
@@ -172,6 +212,7 @@ public sealed class WheelCollider : Behaviour
         {
             suspensionLength = travel;
             load = 0f;
+            locked = false;
             SpinFree(h, radius);
             return;
         }
@@ -210,7 +251,11 @@ public sealed class WheelCollider : Behaviour
         hitForward = fwd;
         hitSide = side;
         tyreRadius = radius;
-        tyreArm = mountArm + up * (Vector3.Dot(-mountArm, up) - TyreForceDrop);
+        float comLevel = Vector3.Dot(-mountArm, up);
+        tyreArm = mountArm + up * (comLevel - TyreForceDrop);
+        // The contact patch lies (dist - height of the mount above the centre of mass) below the centre of mass.
+        float patchDepth = MathF.Max(TyreForceDrop, dist - Vector3.Dot(mountArm, up));
+        tyreArmLong = mountArm + up * (comLevel - LongitudinalForceDepth * patchDepth);
 
         if (!dynamicBody || fs <= 0f)
         {
@@ -218,23 +263,47 @@ public sealed class WheelCollider : Behaviour
             omega = Vector3.Dot(vp, fwd) / radius;
             forwardSlip = 0f;
             sidewaysSlip = Vector3.Dot(vp, side);
+            locked = false;
             Spin(h);
             return;
         }
 
         float invMass = 1f / rb.Mass;
-        var armJ = tyreArm.ToJ();
-        tyreKLong = PhysicsWorld.InverseEffectiveMass(ref d, invMass, armJ, fwd.ToJ());
-        tyreKLat = PhysicsWorld.InverseEffectiveMass(ref d, invMass, armJ, side.ToJ());
-        tyreDrive = float.IsFinite(MotorTorque) ? MotorTorque / radius * h : 0f;
-        tyreBrakeCap = float.IsFinite(BrakeTorque) ? MathF.Max(0f, BrakeTorque) / radius * h : 0f;
-        tyreMaxLong = BaseFriction * MathF.Max(ForwardGrip, 0f) * fs * h;
-        tyreMaxLat = BaseFriction * MathF.Max(SidewaysGrip, 0f) * fs * h;
+        tyreKLong = PhysicsWorld.InverseEffectiveMass(ref d, invMass, tyreArmLong.ToJ(), fwd.ToJ());
+        tyreKLat = PhysicsWorld.InverseEffectiveMass(ref d, invMass, tyreArm.ToJ(), side.ToJ());
+        float drive = float.IsFinite(MotorTorque) ? MotorTorque / radius : 0f;
+        float brake = float.IsFinite(BrakeTorque) ? MathF.Max(0f, BrakeTorque) / radius : 0f;
+        float peakLong = BaseFriction * MathF.Max(ForwardGrip, 0f) * fs;
+        float peakLat = BaseFriction * MathF.Max(SidewaysGrip, 0f) * fs;
+
+        var vNow = d.Velocity.ToV() + Vector3.Cross(d.AngularVelocity.ToV(), tyreArm) - groundVelocity;
+        float vLongNow = Vector3.Dot(vNow, fwd);
+        float vLatNow = Vector3.Dot(vNow, side);
+        // A locked wheel turns again once the sliding tyre pulls harder than the brake holds, or the car has stopped.
+        float net = brake - MathF.Abs(drive);
+        float contactSpeed = MathF.Sqrt(vLongNow * vLongNow + vLatNow * vLatNow);
+        if (locked && (net < LockedForwardRatio * peakLong * 0.9f || contactSpeed < LockMinSpeed)) locked = false;
+        // Near its peak the tyre's slip runs away: a brake that asks for most of the peak locks the wheel.
+        else if (!locked && net > LockShare * peakLong && MathF.Abs(vLongNow) > LockMinSpeed) locked = true;
+
+        float sideRatio = locked ? LockedSideRatio : SideGripRatio(MathF.Atan2(MathF.Abs(vLatNow), MathF.Max(MathF.Abs(vLongNow), SlipAngleMinSpeed)) * MathX.Rad2Deg);
+        tyreDrive = drive * h;
+        tyreBrakeCap = locked ? float.MaxValue : brake * h;
+        tyreMaxLong = (locked ? LockedForwardRatio : 1f) * peakLong * h;
+        tyreMaxLat = sideRatio * peakLat * h;
         tyreLong = 0f;
         tyreBrake = 0f;
         tyreLat = 0f;
         tyreSlipping = false;
         tyreActive = true;
+    }
+
+    /// <summary>The share of the peak cross grip left at a side slip of <paramref name="degrees"/>.</summary>
+    public static float SideGripRatio(float degrees)
+    {
+        if (!(degrees > PeakSlipAngle)) return 1f;
+        if (degrees >= SlidingSlipAngle) return SlidingSideRatio;
+        return 1f - (1f - SlidingSideRatio) * (degrees - PeakSlipAngle) / (SlidingSlipAngle - PeakSlipAngle);
     }
 
     /// <summary>
@@ -248,40 +317,52 @@ public sealed class WheelCollider : Behaviour
         ref var d = ref body!.Body!.Data;
         var fwd = hitForward;
         var side = hitSide;
-        var vp = d.Velocity.ToV() + Vector3.Cross(d.AngularVelocity.ToV(), tyreArm) - groundVelocity;
-        float vLong = Vector3.Dot(vp, fwd);
-        float vLat = Vector3.Dot(vp, side);
+        var w = d.AngularVelocity.ToV();
+        float vLong = Vector3.Dot(d.Velocity.ToV() + Vector3.Cross(w, tyreArmLong) - groundVelocity, fwd);
+        float vLat = Vector3.Dot(d.Velocity.ToV() + Vector3.Cross(w, tyreArm) - groundVelocity, side);
         float brake = Math.Clamp(tyreBrake - vLong / tyreKLong, -tyreBrakeCap, tyreBrakeCap);
         float wantLong = tyreDrive + brake;
         float wantLat = tyreLat - vLat / tyreKLat;
-        float e = Sq(wantLong / MathF.Max(tyreMaxLong, 1e-6f)) + Sq(wantLat / MathF.Max(tyreMaxLat, 1e-6f));
-        tyreSlipping = e > 1f;
-        if (tyreSlipping)
+        if (locked)
         {
-            float s = 1f / MathF.Sqrt(e);
-            wantLong *= s;
-            wantLat *= s;
+            // A locked tyre slides along the road and holds what it can across it (the two limits together stay
+            // inside the peak's circle), so a straight stop stays straight and a turned one swings the tail out.
+            tyreSlipping = true;
+            wantLong = Math.Clamp(wantLong, -tyreMaxLong, tyreMaxLong);
+            wantLat = Math.Clamp(wantLat, -tyreMaxLat, tyreMaxLat);
+        }
+        else
+        {
+            float e = Sq(wantLong / MathF.Max(tyreMaxLong, 1e-6f)) + Sq(wantLat / MathF.Max(tyreMaxLat, 1e-6f));
+            tyreSlipping = e > 1f;
+            if (tyreSlipping)
+            {
+                float s = 1f / MathF.Sqrt(e);
+                wantLong *= s;
+                wantLat *= s;
+            }
         }
         float dLong = wantLong - tyreLong;
         float dLat = wantLat - tyreLat;
         tyreLong = wantLong;
         tyreLat = wantLat;
         tyreBrake = wantLong - tyreDrive;
-        PhysicsWorld.ApplyImpulse(ref d, (fwd * dLong + side * dLat).ToJ(), tyreArm.ToJ());
+        PhysicsWorld.ApplyImpulse(ref d, (fwd * dLong).ToJ(), tyreArmLong.ToJ());
+        PhysicsWorld.ApplyImpulse(ref d, (side * dLat).ToJ(), tyreArm.ToJ());
     }
 
-    /// <summary>Sub-step phase 3: wheel spin from the solved tyre.</summary>
+    /// <summary>Sub-step phase 3: wheel spin from the solved tyre; a locked wheel stands still.</summary>
     internal void SubStepFinish(float h)
     {
         if (!tyreActive) return;
         ref var d = ref body!.Body!.Data;
-        var vp = d.Velocity.ToV() + Vector3.Cross(d.AngularVelocity.ToV(), tyreArm) - groundVelocity;
+        var vp = d.Velocity.ToV() + Vector3.Cross(d.AngularVelocity.ToV(), tyreArmLong) - groundVelocity;
         float vLong = Vector3.Dot(vp, hitForward);
         float rolling = vLong / tyreRadius;
-        forwardSlip = tyreSlipping ? vLong : 0f;
-        sidewaysSlip = tyreSlipping ? Vector3.Dot(vp, hitSide) : 0f;
+        forwardSlip = tyreSlipping || locked ? vLong : 0f;
+        sidewaysSlip = tyreSlipping || locked ? Vector3.Dot(vp, hitSide) : 0f;
         float drive = MathF.Abs(tyreDrive);
-        if (tyreSlipping && tyreBrakeCap > drive && MathF.Abs(tyreLong) < tyreBrakeCap - drive) omega = 0f;
+        if (locked) omega = 0f;
         else if (tyreSlipping && drive > tyreBrakeCap && drive > tyreMaxLong) omega = rolling + MathF.Sign(tyreDrive) * MathF.Min(30f, (drive - tyreMaxLong) / MathF.Max(tyreMaxLong, 1e-6f) * 30f);
         else omega = rolling;
         Spin(h);

@@ -14,6 +14,18 @@ public sealed class Canvas : Behaviour
 
     public int SortOrder;
 
+    /// <summary>Whether the arrows, Enter and Escape (and the gamepad) move and press a focus among this canvas's buttons.</summary>
+    public UiNavigation Navigation;
+
+    /// <summary>The button focused first; the first button of the canvas when unset.</summary>
+    public Button? DefaultFocus;
+
+    /// <summary>The button Escape (the pad's B) stands for: clicked, or only focused when <see cref="CancelOnlyFocuses"/>.</summary>
+    public Button? CancelButton;
+
+    /// <summary>When true, Escape moves the focus to <see cref="CancelButton"/> instead of clicking it (a quit button).</summary>
+    public bool CancelOnlyFocuses;
+
     /// <summary>Window pixels per canvas unit.</summary>
     public float ScaleFactor
     {

@@ -18,7 +18,11 @@ public sealed class UiSystem
     internal UiSystem(GameRuntime runtime)
     {
         this.runtime = runtime;
+        Focus = new UiFocus(runtime);
     }
+
+    /// <summary>The keyboard and gamepad focus of menus (canvases with <see cref="Canvas.Navigation"/> set).</summary>
+    public UiFocus Focus { get; }
 
     /// <summary>Mouse position in window pixels for hover looks; null when the mouse is outside.</summary>
     public Vector2? HoverPosition { get; set; }
@@ -144,12 +148,14 @@ public sealed class UiSystem
     internal void DispatchPointer(Scene scene)
     {
         var touches = runtime.Input.Touches;
+        bool began = false;
         for (int i = 0; i < touches.Count; i++)
         {
             var t = touches[i];
             switch (t.Phase)
             {
                 case TouchPhase.Began:
+                    began = true;
                     PointerDown(t.FingerId, t.Position);
                     break;
                 case TouchPhase.Moved:
@@ -162,6 +168,7 @@ public sealed class UiSystem
             }
         }
         DropPointersOfUnloadedScenes();
+        Focus.Update(scene, began);
     }
 
     // Pointers held on elements of a scene that is gone are dropped.

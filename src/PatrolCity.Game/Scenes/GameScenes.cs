@@ -17,6 +17,7 @@ public static class GameScenes
     public static void RegisterAll(SceneManager scenes)
     {
         scenes.Register(Garage, 0, GarageSceneBuilder.Build);
+        scenes.Register(Missions, 1, MissionsSceneBuilder.Build);
         scenes.Register(Shop, 2, ShopSceneBuilder.Build);
         scenes.Register(GameOver, 3, GameOverScene.Build);
         scenes.Register(DayScene, 4, DaySceneBuilder.Build);

@@ -72,6 +72,7 @@ public static class GarageSceneBuilder
         BuildFreeCoins(canvas, language, extra);
         BuildRatePanel(canvas, language, extra, scene);
         var loading = BuildLoading(canvas);
+        WireKeys(scene, canvas, select, freeDrive, customize);
         select.Loading = loading;
         menu.Loading = loading;
         select.mainMenu = mainMenu;
@@ -538,8 +539,39 @@ public static class GarageSceneBuilder
     /// <summary>A full-screen panel drawn over the rest of the garage and hit first.</summary>
     private static Image Modal(Image fill, int sortOrder)
     {
-        fill.GameObject.AddComponent<Canvas>().SortOrder = sortOrder;
+        var c = fill.GameObject.AddComponent<Canvas>();
+        c.SortOrder = sortOrder;
+        // A panel takes the arrows while it is open; Escape presses its way out.
+        c.Navigation = UiNavigation.Both;
         return fill;
+    }
+
+    // Every panel's own canvas gets the first of its buttons that leaves it as the Escape button.
+    private static void WireKeys(Scene scene, Transform canvas, VehicleSelect select, GameObject freeDrive, GameObject customize)
+    {
+        string[] leave = ["No", "Close", "Back", "Later"];
+        var keys = scene.CreateObject("GarageKeys").AddComponent<GarageKeys>();
+        keys.Select = select;
+        keys.Main = canvas.GameObject.GetComponent<Canvas>();
+        keys.Main!.Navigation = UiNavigation.Vertical;
+        keys.Main.DefaultFocus = canvas.Find("AnaMenu/Drive")?.GameObject.GetComponent<Button>();
+        keys.Quit = canvas.Find("Top/Quit")?.GameObject.GetComponent<Button>();
+        foreach (var panel in canvas.GameObject.GetComponentsInChildren<Canvas>(includeInactive: true))
+        {
+            if (panel.GameObject == canvas.GameObject) continue;
+            keys.Modals.Add(panel.GameObject);
+            foreach (var b in panel.GameObject.GetComponentsInChildren<Button>(includeInactive: true))
+            {
+                if (Array.IndexOf(leave, b.GameObject.Name) < 0) continue;
+                panel.CancelButton = b;
+                break;
+            }
+        }
+        foreach (var menu in new[] { freeDrive, customize })
+        {
+            var back = menu.GetComponentsInChildren<Button>(includeInactive: true).FirstOrDefault(b => b.GameObject.Name == "Back");
+            if (back != null) keys.Menus.Add((menu, back));
+        }
     }
 
     private static TextLabel Caption(Button button) => button.GetComponentInChildren<TextLabel>()!;

@@ -14,7 +14,9 @@ namespace PatrolCity.Game.Vehicle;
 /// body's drag (0.1, and 0.3 from 74 mph) then levels the car at 74 mph. Keep <see cref="LaunchAcceleration"/>
 /// within 4.6–5.8 m/s² (below 4.6 the car needs more than 10 s to 60 mph) and ForwardGrip × 4.9 above it (half the
 /// weight rests on the driven rear axle), and the car meets the feel targets: 60 mph in 4–10 s, level at 74 mph, stable in full-lock turns at 20 and 60 mph,
-/// stopping from 60 mph within 60 m (throttle backwards) and 100 m (hand brake).
+/// stopping from 60 mph within 45 m (throttle backwards) and 55 m (hand brake, the rear wheels locked). BrakePower is
+/// about 0.9 × WheelRadius × a quarter of the weight × ForwardGrip: the hand brake then beats the lightened rear
+/// tyres and locks them, while the front brakes stay below the loaded front tyres' peak.
 /// </remarks>
 public sealed record CarTuning(
     float Mass,

@@ -68,6 +68,9 @@ public sealed class VehicleController2017 : Behaviour
     private bool reportedWheels;
     private bool reportedModels;
 
+    /// <summary>How many times the barrier reaction has put the car back (the driving screen tells the player).</summary>
+    public int BarrierResets { get; private set; }
+
     /// <summary>Stores this frame's driving inputs; NaN becomes 0 and everything is clamped to −1..1.</summary>
     public void Move(float throttle, float steering, bool brake)
     {
@@ -131,6 +134,7 @@ public sealed class VehicleController2017 : Behaviour
             Araba.SetActive(true);
         }
         (audioCar ?? GetComponent<VehicleAudio2017>())?.SetUp();
+        BarrierResets++;
     }
 
     private void SetUp()

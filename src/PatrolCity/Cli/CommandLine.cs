@@ -12,9 +12,12 @@ internal static class CommandLine
           --headless          no window and no sound. With --script, runs the script and exits with its
                               result; alone, runs the garage for 60 frames (one second of game time, or
                               until the game quits) and exits 0: a quick check that the game starts.
-          --script FILE       runs a script (one command a line; see README.md) between frames of 1/60 s,
-                              in the window unless --headless is given. Exit code 0 when every expectation
-                              held, 1 at the first that did not, 2 when a line cannot be read.
+          --script FILE       runs a script (one command a line; see README.md) between frames of 1/60 s
+                              of game time, in the window unless --headless is given, as fast as the
+                              machine can. Exit code 0 when every expectation held, 1 at the first that
+                              did not, 2 when a line cannot be read.
+          --realtime          paces a windowed script at the display's rate, so that its sound and
+                              pictures can be recorded as a player would see them.
           --timedemo FILE     plays a script as fast as possible (in the window when a display exists and
                               --headless is not given) and prints frame-time figures as the last line.
           --save-dir DIR      keeps the saved state in DIR instead of $XDG_DATA_HOME/patrolcity
@@ -40,6 +43,9 @@ internal static class CommandLine
                     break;
                 case "--headless":
                     options = options with { Headless = true };
+                    break;
+                case "--realtime":
+                    options = options with { Realtime = true };
                     break;
                 case "--script" or "--timedemo" or "--save-dir" or "--settings":
                     if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)

@@ -14,4 +14,7 @@ internal sealed record LaunchOptions
     public string? SaveDir { get; init; }
 
     public string? SettingsFile { get; init; }
+
+    /// <summary>A windowed script waits for the display between frames instead of running flat out.</summary>
+    public bool Realtime { get; init; }
 }

@@ -42,7 +42,7 @@ internal static class Launcher
         }
 
         using var game = new GameBootstrap(options.SaveDir, options.SettingsFile, headless: !windowed, stdout);
-        IGameHost? host = windowed ? WindowHostFactory.CreateWindowHost(game) : new HeadlessHost(game.Runtime);
+        IGameHost? host = windowed ? WindowHostFactory.CreateWindowHost(game, options.Realtime, freePlay: script == null) : new HeadlessHost(game.Runtime);
         if (host == null)
         {
             if (!timedemo) return 2;

@@ -19,6 +19,8 @@ internal sealed class DesktopHost : IGameHost
     public const string Title = "Patrol City";
 
     private readonly DesktopOptions options;
+    private int windowedWidth;
+    private int windowedHeight;
     private readonly DesktopInput input = new();
     private readonly FontAtlas largeFont;
     private readonly FontAtlas smallFont;
@@ -55,6 +57,7 @@ internal sealed class DesktopHost : IGameHost
         // Escape belongs to the game's menus, not to closing the window.
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(1, 1);
+        PlaceWindow();
         string fonts = Path.Combine(options.ResolvedAssetsDirectory, "fonts");
         largeFont = FontAtlas.Load(fonts, 64, runtime.Log);
         smallFont = largeFont.FromFiles ? FontAtlas.Load(fonts, 24, runtime.Log) : largeFont;
@@ -135,7 +138,7 @@ internal sealed class DesktopHost : IGameHost
     public void RunFrame(float realDeltaTime, bool scripted)
     {
         long start = Stopwatch.GetTimestamp();
-        SetPacing(paced: !scripted);
+        SetPacing(paced: !scripted || options.Realtime);
         UpdateScreenSize();
         if (!scripted)
         {
@@ -184,6 +187,7 @@ internal sealed class DesktopHost : IGameHost
     {
         if (disposed) return;
         disposed = true;
+        if (options.RememberWindow) new WindowPlacement(windowedWidth, windowedHeight, IsWindowFullscreen()).Save(options.SaveDirectory, Runtime.Log);
         audio.Dispose();
         ui.Dispose();
         renderer.Dispose();
@@ -232,6 +236,8 @@ internal sealed class DesktopHost : IGameHost
     private void HandleHostKeys()
     {
         if (IsKeyPressed(KeyboardKey.F11)) ToggleFullscreenWindow();
+        // Between frames, like a script's reload: the scene is rebuilt from its files, the car kept where it is.
+        if (IsKeyPressed(KeyboardKey.F5)) Game.World.SceneReload.Reload(Runtime);
         if (IsKeyPressed(KeyboardKey.F12))
         {
             string name = "patrolcity-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
@@ -252,11 +258,43 @@ internal sealed class DesktopHost : IGameHost
         else
         {
             ToggleFullscreen();
-            SetWindowSize(options.Width, options.Height);
+            SetWindowSize(windowedWidth, windowedHeight);
         }
     }
 
-    private void UpdateScreenSize() => Runtime.SetScreenSize(GetScreenWidth(), GetScreenHeight());
+    /// <summary>
+    /// Free play opens at the last run's size and fullscreen state, shrunk to at most 90 % of its screen and
+    /// centred, so a small screen never cuts it off.
+    /// </summary>
+    private void PlaceWindow()
+    {
+        int width = options.Width, height = options.Height;
+        (windowedWidth, windowedHeight) = (width, height);
+        // A script's screenshots keep the size it asked for on every machine.
+        if (!options.RememberWindow) return;
+        bool fullscreen = false;
+        if (WindowPlacement.Load(options.SaveDirectory, Runtime.Log) is { } kept)
+        {
+            (width, height, fullscreen) = (kept.Width, kept.Height, kept.Fullscreen);
+        }
+        int monitor = GetCurrentMonitor();
+        int mw = GetMonitorWidth(monitor), mh = GetMonitorHeight(monitor);
+        (windowedWidth, windowedHeight) = WindowPlacement.Fit(width, height, mw, mh);
+        if (windowedWidth != GetScreenWidth() || windowedHeight != GetScreenHeight())
+        {
+            SetWindowSize(windowedWidth, windowedHeight);
+            if (mw > 0 && mh > 0) SetWindowPosition((mw - windowedWidth) / 2, (mh - windowedHeight) / 2);
+        }
+        if (fullscreen && !options.Fullscreen && !IsWindowFullscreen()) ToggleFullscreenWindow();
+    }
+
+    private void UpdateScreenSize()
+    {
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        // The size the player gave the window, kept for leaving fullscreen and for the next run.
+        if (!IsWindowFullscreen() && w > 0 && h > 0) (windowedWidth, windowedHeight) = (w, h);
+        Runtime.SetScreenSize(w, h);
+    }
 
     /// <summary>Free play waits for vsync and the target frame rate; scripted frames run flat out.</summary>
     private void SetPacing(bool paced)

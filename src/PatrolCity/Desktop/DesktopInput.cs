@@ -41,6 +41,11 @@ internal sealed class DesktopInput
             else if (k == (int)EngineKey.R) down |= input.Gamepad.Reverse;
             else if (k == (int)EngineKey.C) down |= input.Gamepad.Camera;
             else if (k == (int)EngineKey.Enter) down |= IsKeyDown(KeyboardKey.KpEnter);
+            // The pad's cross stands in for the arrows (menus and steering alike).
+            else if (k == (int)EngineKey.Up) down |= PadButton(GamepadButton.LeftFaceUp);
+            else if (k == (int)EngineKey.Down) down |= PadButton(GamepadButton.LeftFaceDown);
+            else if (k == (int)EngineKey.Left) down |= PadButton(GamepadButton.LeftFaceLeft);
+            else if (k == (int)EngineKey.Right) down |= PadButton(GamepadButton.LeftFaceRight);
             input.SetKey((EngineKey)k, down);
         }
 
@@ -127,9 +132,14 @@ internal sealed class DesktopInput
             HandBrake: IsGamepadButtonDown(0, GamepadButton.RightFaceDown),
             Camera: IsGamepadButtonDown(0, GamepadButton.RightFaceUp),
             Start: start,
-            Reverse: IsGamepadButtonDown(0, GamepadButton.RightFaceRight));
+            Reverse: IsGamepadButtonDown(0, GamepadButton.RightFaceRight),
+            Back: IsGamepadButtonDown(0, GamepadButton.MiddleLeft),
+            Accept: IsGamepadButtonDown(0, GamepadButton.RightFaceDown),
+            Cancel: IsGamepadButtonDown(0, GamepadButton.RightFaceRight));
         return start;
     }
+
+    private static bool PadButton(GamepadButton button) => IsGamepadAvailable(0) && IsGamepadButtonDown(0, button);
 
     private static float Axis(float v) => float.IsFinite(v) ? Math.Clamp(v, -1f, 1f) : 0f;
 

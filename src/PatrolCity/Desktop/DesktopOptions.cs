@@ -7,13 +7,17 @@ namespace PatrolCity.Desktop;
 /// <param name="Fullscreen">Start in fullscreen (F11 toggles it later).</param>
 /// <param name="Sound">Open the sound device (false: silent).</param>
 /// <param name="AssetsDirectory">Where the fonts are; null for "assets" beside the executable.</param>
+/// <param name="Realtime">Scripted frames wait for the display like free play (for recording).</param>
+/// <param name="RememberWindow">Free play: open at the size and fullscreen state of the last run, and keep them at exit.</param>
 internal sealed record DesktopOptions(
     string SaveDirectory,
     int Width = 1280,
     int Height = 720,
     bool Fullscreen = false,
     bool Sound = true,
-    string? AssetsDirectory = null)
+    string? AssetsDirectory = null,
+    bool Realtime = false,
+    bool RememberWindow = false)
 {
     public string ScreenshotDirectory => Path.Combine(SaveDirectory, "screenshots");
 

@@ -127,18 +127,21 @@ internal static class Icons
 
     private static IconPainter Reverse(bool on)
     {
+        // A gear-lever plate: a backward arrow and the letter R, so it never reads as a trademark sign.
         var p = new IconPainter(Size, Size);
-        if (on) p.Fill(Circle(0.5f, 0.5f, 0.46f), White);
-        else p.Fill(Ring(0.5f, 0.5f, 0.38f, 0.46f), White);
-        // The letter R.
-        var r = Union(
-            Rect(0.35f, 0.26f, 0.45f, 0.75f),
-            Arc(0.52f, 0.39f, 0.07f, 0.14f, -90f, 90f),
-            Rect(0.35f, 0.25f, 0.52f, 0.32f),
-            Rect(0.35f, 0.46f, 0.52f, 0.53f),
-            Line(0.5f, 0.5f, 0.65f, 0.73f, 0.1f));
-        if (on) p.Erase(r);
-        else p.Fill(r, White);
+        var plate = RoundRect(0.05f, 0.05f, 0.95f, 0.95f, 0.16f);
+        if (on) p.Fill(plate, White);
+        else p.Fill(Minus(plate, RoundRect(0.12f, 0.12f, 0.88f, 0.88f, 0.1f)), White);
+        var glyphs = Union(
+            Rect(0.235f, 0.22f, 0.325f, 0.6f),
+            Polygon(0.13f, 0.56f, 0.43f, 0.56f, 0.28f, 0.8f),
+            Rect(0.5f, 0.26f, 0.59f, 0.76f),
+            Arc(0.64f, 0.395f, 0.065f, 0.145f, -90f, 90f),
+            Rect(0.5f, 0.25f, 0.65f, 0.325f),
+            Rect(0.5f, 0.465f, 0.65f, 0.54f),
+            Line(0.64f, 0.52f, 0.8f, 0.76f, 0.1f));
+        if (on) p.Erase(glyphs);
+        else p.Fill(glyphs, White);
         return p;
     }
 

@@ -102,6 +102,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Single renderers (cars, mostly near the camera) before the scenery, for the depth test's sake.
         DrawRenderers(scene);
         DrawBatches();
+        // See-through things (shadow patches, glass) go over every opaque thing, the scenery included.
+        DrawTransparent();
         DrawHalosAndParticles(scene);
 
         Rlgl.DrawRenderBatchActive();
@@ -299,6 +301,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             DrawOne(r, color);
         }
+    }
+
+    private void DrawTransparent()
+    {
         if (transparent.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();

@@ -28,6 +28,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly HashSet<int> missingGlyphs = [];
     private readonly Line[] lines = new Line[MaxLines];
     private Vector2? hover;
+    private Button? focused;
 
     public UiRenderer(FontAtlas large, FontAtlas small, SpriteAtlas sprites, GameLog log)
     {
@@ -41,6 +42,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     {
         var scene = runtime.Scene;
         hover = runtime.Ui.HoverPosition;
+        focused = runtime.Ui.Focus.ShowRing ? runtime.Ui.Focus.Focused : null;
         var canvases = runtime.Ui.CanvasesInDrawOrder(scene);
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -70,6 +72,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             if (c is UiImage img && img.IsActiveAndEnabled) DrawImage(img, scale, button, dimmed);
             else if (c is TextLabel label && label.IsActiveAndEnabled) DrawLabel(label, scale, childDimmed);
         }
+        if (button != null && button == focused) DrawFocusRing(button, scale);
         var children = go.Transform.Children;
         for (int i = 0; i < children.Count; i++) DrawTree(children[i].GameObject, scale, childDimmed, isRoot: false);
     }
@@ -126,6 +129,17 @@ internal sealed unsafe class UiRenderer : IDisposable
             if (roundness > 0f) DrawRectangleRoundedLinesEx(rec, roundness, 10, thick, outline);
             else DrawRectangleLinesEx(rec, thick, outline);
         }
+    }
+
+    // The keyboard focus: a bright ring just outside the button, so it reads on any background.
+    private static void DrawFocusRing(Button button, float scale)
+    {
+        var r = button.GameObject.GetComponent<RectTransform>()!.GetRect().Scaled(scale);
+        float pad = 5f * scale;
+        var rec = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2f * pad, r.Height + 2f * pad);
+        float radius = (button.GetComponent<UiImage>()?.CornerRadius ?? 0f) * scale + pad;
+        float roundness = Math.Min(1f, 2f * radius / MathF.Max(1f, MathF.Min(rec.Width, rec.Height)));
+        DrawRectangleRoundedLinesEx(rec, roundness, 10, MathF.Max(2f, 4f * scale), new Raylib_cs.Color(255, 214, 64, 255));
     }
 
     private EngineColor ButtonLook(EngineColor c, Button button, UiRect screen)

@@ -20,6 +20,9 @@ internal abstract record ScriptCommand
 
     internal sealed record EraseAll : ScriptCommand;
 
+    /// <summary>Rebuilds the active scene from its content files, the player's car kept where it is.</summary>
+    internal sealed record Reload : ScriptCommand;
+
     internal sealed record Press(string Path) : ScriptCommand;
 
     internal sealed record Click(string Caption) : ScriptCommand;

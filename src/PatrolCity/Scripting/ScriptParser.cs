@@ -31,6 +31,7 @@ internal static class ScriptParser
         ["expect"] = "expect key|text|active|scene|field|timescale ...",
         ["print"] = "print key|text|field|scene|state|buttons ...",
         ["screenshot"] = "screenshot <file.png>",
+        ["reload"] = "reload",
     };
 
     /// <param name="file">The name used in messages.</param>
@@ -87,6 +88,9 @@ internal static class ScriptParser
             case "erase":
                 Count(args, 0, usage);
                 return new ScriptCommand.EraseAll();
+            case "reload":
+                Count(args, 0, usage);
+                return new ScriptCommand.Reload();
             case "press":
                 Count(args, 1, usage);
                 return new ScriptCommand.Press(Path(args[0]));

@@ -78,6 +78,10 @@ internal sealed class ScriptRunner(IGameHost host, TextWriter output, TextWriter
             case ScriptCommand.EraseAll:
                 Runtime.SavedState.DeleteAll();
                 break;
+            case ScriptCommand.Reload:
+                heldPointers.Clear();
+                if (Game.World.SceneReload.Reload(Runtime) is { } why) throw ScriptError.Failed("reload: " + why);
+                break;
             case ScriptCommand.Press c:
                 Runtime.Ui.Press(Widget(c.Path, "press"));
                 break;

@@ -109,7 +109,7 @@ public class PoliceCarFeelTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(Cars))]
-    public void From60Mph_BrakesStopWithin60Metres_AndTheHandBrakeWithin100(int car)
+    public void From60Mph_BrakesStopWithin45Metres_AndTheHandBrakeWithin60(int car)
     {
         foreach (bool handBrake in new[] { false, true })
         {
@@ -119,8 +119,34 @@ public class PoliceCarFeelTests(ITestOutputHelper output)
             for (int i = 0; i < 1200 && t.Forward > 0.01f; i++) t.Frame1(handBrake ? 0f : -1f, 0f, handBrake);
             float metres = (t.Car.Transform.Position - start).Length();
             output.WriteLine($"Car{car + 1} {(handBrake ? "hand brake" : "brakes")}: {metres:F1} m");
-            Assert.True(metres < (handBrake ? 100f : 60f), $"Car{car + 1} needed {metres} m");
+            Assert.True(metres < (handBrake ? 60f : 45f), $"Car{car + 1} needed {metres} m");
         }
+    }
+
+    // Degrees turned in 3 s of full steering from 45 mph, the car held at that speed: how hard it corners.
+    private static float Cornering(int car)
+    {
+        var t = new Track(car);
+        t.AccelerateTo(45f);
+        var heading0 = t.Car.Transform.Forward;
+        float turned = 0f;
+        for (int i = 0; i < 180; i++)
+        {
+            var v = t.Body.Velocity;
+            t.Body.Velocity = v * (45f / VehicleController2017.MphPerMetrePerSecond / MathF.Max(v.Length(), 0.1f));
+            t.Frame1(0f, 1f);
+            turned = MathF.Acos(Math.Clamp(Vector3.Dot(heading0, t.Car.Transform.Forward), -1f, 1f)) * MathX.Rad2Deg;
+            if (turned > 170f) break;
+        }
+        return turned;
+    }
+
+    [Fact]
+    public void TheSportsCarAndTheInterceptor_CornerHarderThanTheVanAndThePickup()
+    {
+        float sports = Cornering(5), interceptor = Cornering(6), van = Cornering(4), pickup = Cornering(3);
+        output.WriteLine($"degrees in 3 s at 45 mph: sports {sports:F0}, interceptor {interceptor:F0}, van {van:F0}, pickup {pickup:F0}");
+        Assert.True(MathF.Min(sports, interceptor) > 1.1f * MathF.Max(van, pickup), $"sports {sports}, interceptor {interceptor}, van {van}, pickup {pickup}");
     }
 
     [Theory]

@@ -62,8 +62,8 @@ public class FeelTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData(false, 60f)]
-    [InlineData(true, 100f)]
+    [InlineData(false, 45f)]
+    [InlineData(true, 55f)]
     public void From60Mph_BrakingStopsWithinItsDistance(bool handBrake, float limitMetres)
     {
         var rig = new CarRig();

@@ -103,7 +103,6 @@ public sealed class GarageScriptTests
     public void NewPlayer_EarnsBuysPaintsSwitchesLanguageAndStartsEveryMode()
     {
         using var harness = new ScriptHarness();
-        harness.Game.Runtime.Scenes.Register("missions", 1, s => s.CreateObject("City"));
 
         var r = harness.Run(NewPlayer);
 

@@ -249,6 +249,7 @@ public sealed class ScriptRunnerTests
     [InlineData("set Coins lots", "'lots' is not an integer")]
     [InlineData("set Coins 2147483648", "'2147483648' is not an integer")]
     [InlineData("erase all", "too many arguments; write erase")]
+    [InlineData("reload now", "too many arguments; write reload")]
     [InlineData("key Jump down", "'Jump' is not a key")]
     [InlineData("key None down", "'None' is not a key")]
     [InlineData("key 12 down", "'12' is not a key")]
@@ -327,4 +328,16 @@ public sealed class ScriptRunnerTests
 
     /// <summary>What <c>expect field</c> takes for a printed value; references and tuples are compared by a member instead.</summary>
     private static string? ExpectedFor(string printed) => printed[0] is '<' or '(' or '[' ? null : printed;
+
+    [Fact]
+    public void Reload_RebuildsTheTrackWithTheCarWhereItWas()
+    {
+        var r = ScriptHarness.RunFresh("scene Day_Scene\nkey W down\nseconds 1\nprint field VehicleController2017.Transform.Position.X\nreload\nprint field VehicleController2017.Transform.Position.X\nexpect scene Day_Scene");
+
+        Assert.Equal(ScriptExit.Passed, r.Code);
+        var xs = r.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, xs.Length);
+        Assert.Equal(xs[0].Split(" = ")[1], xs[1].Split(" = ")[1]);
+        Assert.True(double.Parse(xs[0].Split(" = ")[1], System.Globalization.CultureInfo.InvariantCulture) > 4018.3, "the car had moved off the start");
+    }
 }

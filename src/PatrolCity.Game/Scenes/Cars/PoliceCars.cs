@@ -5,6 +5,7 @@ using PatrolCity.Engine.Core;
 using PatrolCity.Engine.Kit;
 using PatrolCity.Engine.Physics;
 using PatrolCity.Engine.Rendering;
+using PatrolCity.Game.Driving;
 using PatrolCity.Game.Vehicle;
 
 namespace PatrolCity.Game.Scenes.Cars;
@@ -50,7 +51,8 @@ public static class PoliceCars
 
         var paint = new Material(car.Name + " paint", car.BodyColor);
         var detail = new Material(car.Name + " detail", Color.White);
-        var lightMaterial = new Material(car.Name + " tail lamps", new Color(0.45f, 0.04f, 0.04f)) { Emission = new Color(1f, 0.1f, 0.06f) };
+        // The controller sets "_Intensity" to 0.1 when braking: the emission is scaled so that reads as a bright red lamp.
+        var lightMaterial = new Material(car.Name + " tail lamps", new Color(0.45f, 0.04f, 0.04f)) { Emission = new Color(12f, 1.2f, 0.7f) };
         lightMaterial.SetFloat("_Intensity", 0f);
 
         Renderer(scene, "Body", t, m.Paint, paint);
@@ -68,6 +70,8 @@ public static class PoliceCars
             brakeLights.Add(PointLight(scene, "Brake Light " + n, t, new Vector3(side * (s.HalfWidth - 0.27f), y, s.Tail - 0.15f), RedLamp, 0f, 4f));
             reverseLights.Add(PointLight(scene, "Reverse Light " + n, t, new Vector3(side * (s.HalfWidth - 0.56f), y, s.Tail - 0.15f), Color.White, 0f, 5f));
         }
+        BuildReverseLenses(scene, t, s, reverseLights);
+        BuildShadow(scene, t, s);
 
         var wheelColliders = new List<WheelCollider>();
         var wheelModels = new List<Transform>();
@@ -100,12 +104,17 @@ public static class PoliceCars
         exit.Transform.LocalPosition = new Vector3(-(s.HalfWidth + 0.8f), 0.05f, CarMeshes.DriverZ(s));
 
         var mountCam = scene.CreateObject("Camera", t);
-        var camPos = new Vector3(0f, s.RoofY + 1.4f, s.Tail - 4.6f);
+        // Higher and further back for a taller, longer car, so a van does not hide the road ahead.
+        var camPos = new Vector3(0f, s.RoofY * 1.55f + 0.8f, s.Tail - 3f - 0.4f * s.Length);
+        var camLook = new Vector3(0f, s.RoofY * 0.55f, s.Nose + 8f);
         mountCam.Transform.LocalPosition = camPos;
-        mountCam.Transform.LocalRotation = MathX.LookRotation(new Vector3(0f, s.BeltY, 2f) - camPos);
+        mountCam.Transform.LocalRotation = MathX.LookRotation(camLook - camPos);
         var cam = mountCam.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         cam.Enabled = false;
+        var level = mountCam.AddComponent<CarCamera>();
+        level.Offset = camPos;
+        level.LookAt = camLook;
 
         var body = root.AddComponent<Rigidbody>();
         body.Mass = car.Mass;
@@ -152,6 +161,50 @@ public static class PoliceCars
         return root;
     }
 
+    private static readonly Lazy<Mesh> ShadowQuad = new(() =>
+    {
+        // A unit square on the ground, facing up; scaled per car.
+        var b = new MeshBuilder();
+        b.Quad(new Vector3(-0.5f, 0f, -0.5f), new Vector3(-0.5f, 0f, 0.5f), new Vector3(0.5f, 0f, 0.5f), new Vector3(0.5f, 0f, -0.5f), Color.White);
+        return b.Build("car shadow");
+    });
+
+    /// <summary>White lenses beside the tail lamps that glow while the reversing lights are on.</summary>
+    private static void BuildReverseLenses(Scene scene, Transform car, CarShape s, List<Light> reverseLights)
+    {
+        float y = CarMeshes.TailLampY(s);
+        for (int i = 0; i < reverseLights.Count; i++)
+        {
+            float side = i == 0 ? -1f : 1f;
+            var b = new MeshBuilder();
+            b.Box(new Vector3(side * (s.HalfWidth - 0.56f), y, CarMeshes.TailZAt(s, y) - 0.012f), new Vector3(0.16f, 0.1f, 0.03f), Color.White);
+            var lens = new Material("reverse lens", new Color(0.7f, 0.7f, 0.68f)) { Emission = new Color(1.6f, 1.6f, 1.5f) };
+            lens.SetFloat("_Intensity", 0f);
+            var go = Renderer(scene, "Reverse Lens " + (i == 0 ? "L" : "R"), car, b.Build("reverse lens"), lens);
+            var glow = go.AddComponent<LampLens>();
+            glow.Lamp = reverseLights[i];
+            glow.Lens = lens;
+        }
+    }
+
+    /// <summary>The soft patch under the car: a faint wide rim and a darker core, placed on the ground by <see cref="BlobShadow"/>.</summary>
+    private static void BuildShadow(Scene scene, Transform car, CarShape s)
+    {
+        var shadow = scene.CreateObject("Shadow", car);
+        var core = new Material("shadow core", new Color(0f, 0f, 0.02f, 0.42f)) { Unlit = true };
+        var rim = new Material("shadow rim", new Color(0f, 0f, 0.02f, 0.19f)) { Unlit = true };
+        var coreObject = Renderer(scene, "Core", shadow.Transform, ShadowQuad.Value, core);
+        coreObject.Transform.LocalScale = new Vector3(s.Width * 0.92f, 1f, s.Length * 0.9f);
+        var rimObject = Renderer(scene, "Rim", shadow.Transform, ShadowQuad.Value, rim);
+        rimObject.Transform.LocalScale = new Vector3(s.Width + 0.5f, 1f, s.Length + 0.6f);
+        rimObject.Transform.LocalPosition = new Vector3(0f, 0.005f, 0f);
+        var blob = shadow.AddComponent<BlobShadow>();
+        blob.Size = new Vector2(s.Width, s.Length);
+        blob.BodyHeight = s.RoofY;
+        blob.Core = core;
+        blob.Rim = rim;
+    }
+
     private readonly record struct PoliceLights(Light Siren);
 
     private static PoliceLights BuildPoliceLights(Scene scene, Transform car, CarShape s, CarMeshSet m, Material detail)
@@ -160,9 +213,9 @@ public static class PoliceCars
         var bar = CarMeshes.BarCenter(s);
         var lens = CarMeshes.BarLensSize(s);
         var red = Lamp(scene, "PolisLightRed", group.Transform, m.RedLens, RedLamp, bar + new Vector3(-(lens.X / 2f + 0.05f), lens.Y / 2f, 0f));
-        PointLight(scene, "Light", red.Transform, Vector3.Zero, RedLamp, 2.5f, 9f);
+        PointLight(scene, "Light", red.Transform, Vector3.Zero, RedLamp, 1.6f, 7f);
         var blue = Lamp(scene, "PolisLightBlue", group.Transform, m.BlueLens, BlueLamp, bar + new Vector3(lens.X / 2f + 0.05f, lens.Y / 2f, 0f));
-        PointLight(scene, "Light", blue.Transform, Vector3.Zero, BlueLamp, 2.5f, 9f);
+        PointLight(scene, "Light", blue.Transform, Vector3.Zero, BlueLamp, 1.6f, 7f);
 
         for (int side = -1; side <= 1; side += 2)
         {

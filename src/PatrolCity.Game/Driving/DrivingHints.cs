@@ -1,0 +1,36 @@
+using PatrolCity.Engine.Core;
+using PatrolCity.Engine.Input;
+
+namespace PatrolCity.Game.Driving;
+
+/// <summary>
+/// The controls line on its backing panel: shown when driving starts, hidden after <see cref="ShowSeconds"/> of
+/// game time, and switched on and off with F1 at any time (once F1 is used the panel stays as the player left it).
+/// </summary>
+public sealed class DrivingHints : Behaviour
+{
+    /// <summary>Seconds of game time the hints show before they hide by themselves.</summary>
+    public const float ShowSeconds = 60f;
+
+    private float shown;
+    private bool playerChose;
+
+    /// <summary>The panel shown and hidden (the hint backing with its text).</summary>
+    public GameObject? Panel;
+
+    public bool Visible => Panel != null && Panel.ActiveSelf;
+
+    public override void Update()
+    {
+        if (Panel == null) return;
+        if (Input.GetKeyDown(Key.F1))
+        {
+            playerChose = true;
+            Panel.SetActive(!Panel.ActiveSelf);
+            return;
+        }
+        if (playerChose || !Panel.ActiveSelf) return;
+        shown += Time.DeltaTime;
+        if (shown >= ShowSeconds) Panel.SetActive(false);
+    }
+}

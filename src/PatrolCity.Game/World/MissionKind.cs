@@ -1,0 +1,14 @@
+namespace PatrolCity.Game.World;
+
+/// <summary>What the player does in a mission.</summary>
+public enum MissionKind
+{
+    /// <summary>Ram the criminal car, which drives a route.</summary>
+    Chase,
+
+    /// <summary>Drive through the gates in order, then reach the finish.</summary>
+    Gates,
+
+    /// <summary>Reach the finish.</summary>
+    Finish,
+}

@@ -1,0 +1,38 @@
+using System.Numerics;
+
+namespace PatrolCity.Game.World;
+
+/// <summary>
+/// One mission read from its file: kind, reward, briefing caption key, the player's start, the criminal car's start
+/// and route (a route of the city's road network or waypoints of its own), the gates, the finish and obstacles.
+/// Points are world metres.
+/// </summary>
+public sealed class MissionLayout
+{
+    public MissionKind Kind { get; internal set; }
+
+    public int Reward { get; internal set; }
+
+    /// <summary>The caption key of the briefing text, looked up in the game's caption tables.</summary>
+    public string BriefingKey { get; internal set; } = "";
+
+    public Place Start { get; internal set; } = null!;
+
+    /// <summary>Where the criminal car starts (chase only).</summary>
+    public Place? Criminal { get; internal set; }
+
+    /// <summary>The city route the criminal car follows, when it follows one.</summary>
+    public string? CriminalRoute { get; internal set; }
+
+    /// <summary>The criminal car's own waypoints, a closed loop, when it has no city route.</summary>
+    public List<Vector3> Waypoints { get; } = [];
+
+    /// <summary>Gates in driving order: centre on the road, heading of travel through them, width in metres.</summary>
+    public List<(Vector3 Centre, float Heading, float Width)> Gates { get; } = [];
+
+    /// <summary>The finish volume's centre and size, if the mission has one.</summary>
+    public (Vector3 Centre, Vector3 Size)? Finish { get; internal set; }
+
+    /// <summary>Obstacles: "cone" or "barrier" at a point, turned by a heading.</summary>
+    public List<(string Kind, Vector3 At, float Heading)> Obstacles { get; } = [];
+}

@@ -1,0 +1,10 @@
+using System.Numerics;
+
+namespace PatrolCity.Game.World;
+
+/// <summary>
+/// A piece of the test track's kit placed at a local point: "gantry", "grandstand", "station", "startline",
+/// "runoff" (At.X to Extent.X along the start straight), "grass" (tiles of Extent.X metres, Count wide and deep) or
+/// "barrier" (a striped wall Extent.X metres wide).
+/// </summary>
+public sealed record TrackFeature(string Kind, Vector2 At, Vector2 Extent, int CountX, int CountZ, int Line);

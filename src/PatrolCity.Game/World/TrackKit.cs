@@ -1,0 +1,246 @@
+using System.Numerics;
+using PatrolCity.Engine.Core;
+using PatrolCity.Engine.Physics;
+using PatrolCity.Engine.Rendering;
+using PatrolCity.Game.Scenes.Cars;
+using static PatrolCity.Game.World.GroundPaint;
+
+namespace PatrolCity.Game.World;
+
+/// <summary>
+/// Builds the test track of a world file under one "Track" object at the file's origin: a ground of grass tiles,
+/// the circuit with edge lines and kerbs, the start line, the run-off lane, the gantry, grandstand and station, cones,
+/// trees, the ramp and the barrier. Scenery is merged into a few static renderers.
+/// </summary>
+public static class TrackKit
+{
+    public const string BarrierTag = "Bariyer";
+
+    private static readonly Color Asphalt = new(0.2f, 0.205f, 0.22f);
+    private static readonly Color Paint = new(0.95f, 0.95f, 0.93f);
+    private static readonly Color KerbRed = new(0.85f, 0.12f, 0.1f);
+    private static readonly Color GrassA = new(0.36f, 0.6f, 0.26f);
+    private static readonly Color GrassB = new(0.33f, 0.56f, 0.24f);
+    private static readonly Color Concrete = new(0.68f, 0.68f, 0.66f);
+    private static readonly Color Checker = new(0.05f, 0.05f, 0.06f);
+
+    /// <summary>Builds the track into <paramref name="scene"/> and returns its root object ("Track").</summary>
+    public static GameObject Build(Scene scene, WorldData data)
+    {
+        var path = data.Track ?? throw new InvalidOperationException("the world has no track");
+        float half = path.HalfWidth;
+        var track = scene.CreateObject("Track");
+        track.Transform.Position = data.Origin;
+
+        var ground = new MeshBuilder();
+        foreach (var f in data.Features) if (f.Kind == "grass") Grass(ground, f);
+        StaticMesh(scene, "Ground", track.Transform, ground.Build("Day_Scene ground"), new Material("Grass", Color.White));
+        StaticMesh(scene, "Road", track.Transform, Road(path, data.Features), new Material("Road", Color.White));
+
+        var props = new MeshBuilder();
+        var solid = scene.CreateObject("Colliders", track.Transform);
+        foreach (var f in data.Features)
+        {
+            switch (f.Kind)
+            {
+                case "gantry":
+                    Gantry(props, scene, solid.Transform, f.At, half);
+                    break;
+                case "grandstand":
+                    Grandstand(props, scene, solid.Transform, f.At);
+                    break;
+                case "station":
+                    Station(props, scene, solid.Transform, f.At);
+                    break;
+            }
+        }
+        foreach (var p in data.Props)
+        {
+            if (p.Kind == PropKind.Cone) PropKit.Cone(props, new Vector3(p.At.X, 0f, p.At.Y));
+        }
+        foreach (var p in data.Props)
+        {
+            if (p.Kind != PropKind.Tree) continue;
+            var foot = new Vector3(p.At.X, 0f, p.At.Y);
+            PropKit.ConiferTree(props, foot, p.Size, p.Shade);
+            SolidBox(scene, solid.Transform, "Tree", foot + new Vector3(0f, 1.5f, 0f), new Vector3(0.5f, 3f, 0.5f));
+        }
+        foreach (var r in data.Ramps) RampKit.Build(props, scene, track.Transform, r);
+        StaticMesh(scene, "Props", track.Transform, props.Build("Day_Scene props"), new Material("Props", Color.White));
+        foreach (var f in data.Features)
+        {
+            if (f.Kind == "barrier") Barrier(scene, track.Transform, f);
+        }
+        foreach (var s in data.Solids)
+        {
+            var go = scene.CreateObject(s.Name, track.Transform);
+            if (s.Tag != "Untagged") go.Tag = s.Tag;
+            var box = go.AddComponent<BoxCollider>();
+            box.Size = s.Size;
+            box.Center = s.Centre;
+        }
+        return track;
+    }
+
+    private static void Grass(MeshBuilder b, TrackFeature f)
+    {
+        float tile = f.Extent.X;
+        for (int ix = 0; ix < f.CountX; ix++)
+        {
+            for (int iz = 0; iz < f.CountZ; iz++)
+            {
+                var color = ((ix + iz) & 1) == 0 ? GrassA : GrassB;
+                Flat(b, new Vector2(f.At.X + ix * tile, f.At.Y + iz * tile), new Vector2(f.At.X + (ix + 1) * tile, f.At.Y + (iz + 1) * tile), -0.03f, color);
+            }
+        }
+    }
+
+    private static Mesh Road(TrackPath track, List<TrackFeature> features)
+    {
+        var path = track.Points;
+        float half = track.HalfWidth;
+        var b = new MeshBuilder();
+        int n = path.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var a = path[i];
+            var c = path[(i + 1) % n];
+            var na = Side(path, i);
+            var nc = Side(path, (i + 1) % n);
+            Strip(b, a, c, na, nc, -half, half, 0.005f, Asphalt);
+            // Edge lines on both sides, kerbs where the road turns.
+            float turn = MathF.Abs(Vector2.Dot(na, Vector2.Normalize(path[(i + 2) % n] - c)));
+            bool kerb = turn > 0.02f;
+            for (int side = -1; side <= 1; side += 2)
+            {
+                float inner = side * (half - 0.45f), outer = side * (half - 0.3f);
+                Strip(b, a, c, na, nc, MathF.Min(inner, outer), MathF.Max(inner, outer), 0.012f, Paint);
+                if (kerb)
+                {
+                    float k0 = side * half, k1 = side * (half + 1.1f);
+                    Strip(b, a, c, na, nc, MathF.Min(k0, k1), MathF.Max(k0, k1), 0.03f, (i / 2 & 1) == 0 ? KerbRed : Paint);
+                }
+            }
+            if (i % 3 == 0) Strip(b, a, Vector2.Lerp(a, c, 0.9f), na, nc, -0.08f, 0.08f, 0.012f, Paint);
+        }
+
+        foreach (var f in features)
+        {
+            if (f.Kind == "runoff")
+            {
+                // The run-off lane straight on from the start straight, ending at the barrier.
+                float from = f.At.X, to = f.Extent.X, z = f.At.Y;
+                Flat(b, new Vector2(from, z - half), new Vector2(to, z + half), 0.004f, Asphalt);
+                for (float x = from + 4f; x < to - 4f; x += 6f) Flat(b, new Vector2(x, z - 0.08f), new Vector2(x + 3f, z + 0.08f), 0.011f, new Color(0.95f, 0.8f, 0.1f));
+            }
+            else if (f.Kind == "startline")
+            {
+                // Two rows of checks across the road.
+                for (int row = 0; row < 2; row++)
+                {
+                    for (int col = 0; col < 12; col++)
+                    {
+                        var color = ((row + col) & 1) == 0 ? Paint : Checker;
+                        float x0 = f.At.X - 1f + row, z0 = f.At.Y - half + col * (2f * half / 12f);
+                        Flat(b, new Vector2(x0, z0), new Vector2(x0 + 1f, z0 + 2f * half / 12f), 0.014f, color);
+                    }
+                }
+            }
+        }
+        return b.Build("Day_Scene road");
+    }
+
+    /// <summary>The unit vector to the road's left at point i.</summary>
+    private static Vector2 Side(IReadOnlyList<Vector2> p, int i)
+    {
+        int n = p.Count;
+        var d = Vector2.Normalize(p[(i + 1) % n] - p[(i - 1 + n) % n]);
+        return new Vector2(-d.Y, d.X);
+    }
+
+    private static void Gantry(MeshBuilder b, Scene scene, Transform colliders, Vector2 at, float half)
+    {
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var foot = new Vector3(at.X, 3.2f, at.Y + side * (half + 1.8f));
+            b.Box(foot, new Vector3(0.8f, 6.4f, 0.8f), Concrete);
+            SolidBox(scene, colliders, "Gantry Leg", foot, new Vector3(0.8f, 6.4f, 0.8f));
+        }
+        float span = 2f * (half + 2.2f);
+        b.Box(new Vector3(at.X, 6.0f, at.Y), new Vector3(1.2f, 1.4f, span), CarMeshes.PoliceBlue);
+        for (int col = 0; col < 16; col++)
+        {
+            var color = (col & 1) == 0 ? Paint : Checker;
+            float z = at.Y - span / 2f + (col + 0.5f) * span / 16f;
+            b.Box(new Vector3(at.X - 0.62f, 5.5f, z), new Vector3(0.02f, 0.35f, span / 16f), color);
+            b.Box(new Vector3(at.X + 0.62f, 5.5f, z), new Vector3(0.02f, 0.35f, span / 16f), color);
+        }
+    }
+
+    /// <summary>A grandstand 70 m long centred on <paramref name="at"/>, its seats rising away from the road (-z).</summary>
+    private static void Grandstand(MeshBuilder b, Scene scene, Transform colliders, Vector2 at)
+    {
+        for (int step = 0; step < 6; step++)
+        {
+            float z = at.Y + 5f - step * 1.6f;
+            b.Box(new Vector3(at.X, 0.45f + step * 0.9f, z), new Vector3(70f, 0.9f + step * 1.8f, 1.6f), Concrete);
+            b.Box(new Vector3(at.X, 0.95f + step * 1.8f, z + 0.5f), new Vector3(69f, 0.15f, 0.4f), (step & 1) == 0 ? CarMeshes.PoliceBlue : new Color(0.9f, 0.9f, 0.92f));
+        }
+        b.Box(new Vector3(at.X, 12f, at.Y), new Vector3(72f, 0.4f, 12f), new Color(0.85f, 0.86f, 0.88f));
+        foreach (float dx in (ReadOnlySpan<float>)[-34f, 0f, 34f]) b.Box(new Vector3(at.X + dx, 6f, at.Y - 5.5f), new Vector3(0.5f, 12f, 0.5f), Concrete);
+        SolidBox(scene, colliders, "Grandstand", new Vector3(at.X, 5f, at.Y), new Vector3(70f, 10f, 10f));
+    }
+
+    private static void Station(MeshBuilder b, Scene scene, Transform colliders, Vector2 at)
+    {
+        var station = new Vector3(at.X, 4f, at.Y);
+        b.Box(station, new Vector3(26f, 8f, 14f), new Color(0.92f, 0.92f, 0.9f));
+        b.Box(station + new Vector3(0f, 4.2f, 0f), new Vector3(27f, 0.4f, 15f), new Color(0.3f, 0.32f, 0.36f));
+        b.Box(station + new Vector3(0f, 1.2f, 7.01f), new Vector3(26f, 0.6f, 0.02f), CarMeshes.PoliceBlue);
+        for (int w = 0; w < 6; w++)
+        {
+            b.Box(station + new Vector3(-10f + w * 4f, 4.5f, 7.02f), new Vector3(2.4f, 1.6f, 0.02f), CarMeshes.Glass);
+        }
+        b.Box(station + new Vector3(0f, -1.5f, 7.02f), new Vector3(3f, 5f, 0.02f), CarMeshes.Glass);
+        SolidBox(scene, colliders, "Police Station", station, new Vector3(26f, 8f, 14f));
+    }
+
+    /// <summary>A striped wall across the road; touching it puts the car back on the start line.</summary>
+    private static void Barrier(Scene scene, Transform track, TrackFeature f)
+    {
+        var b = new MeshBuilder();
+        const int blocks = 8;
+        float span = f.Extent.X;
+        for (int i = 0; i < blocks; i++)
+        {
+            var color = (i & 1) == 0 ? KerbRed : Paint;
+            b.Box(new Vector3(0f, 0.6f, -span / 2f + (i + 0.5f) * span / blocks), new Vector3(1f, 1.2f, span / blocks), color);
+        }
+        var barrier = scene.CreateObject("Barrier", track);
+        barrier.Tag = BarrierTag;
+        barrier.Transform.LocalPosition = new Vector3(f.At.X, 0f, f.At.Y);
+        var r = barrier.AddComponent<MeshRenderer>();
+        r.Mesh = b.Build("Day_Scene barrier");
+        r.Material = new Material("Barrier", Color.White);
+        r.Static = true;
+        var box = barrier.AddComponent<BoxCollider>();
+        box.Size = new Vector3(1f, 1.2f, span);
+        box.Center = new Vector3(0f, 0.6f, 0f);
+    }
+
+    internal static void SolidBox(Scene scene, Transform parent, string name, Vector3 centre, Vector3 size)
+    {
+        var go = scene.CreateObject(name, parent);
+        go.Transform.LocalPosition = centre;
+        go.AddComponent<BoxCollider>().Size = size;
+    }
+
+    internal static void StaticMesh(Scene scene, string name, Transform parent, Mesh mesh, Material material)
+    {
+        var go = scene.CreateObject(name, parent);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        r.Static = true;
+    }
+}
