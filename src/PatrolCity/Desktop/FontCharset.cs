@@ -13,7 +13,7 @@ internal static class FontCharset
 
     /// <summary>
     /// ASCII, Latin-1, Latin Extended-A (Turkish ı ş ğ İ and the like), the whole of hiragana and katakana,
-    /// Japanese punctuation and full-width forms, the Japanese caption characters and <see cref="Symbols"/>;
+    /// Japanese punctuation and full-width forms, the Japanese caption characters, the mission briefings and <see cref="Symbols"/>;
     /// sorted, without repeats.
     /// </summary>
     public static int[] Codepoints()
@@ -27,6 +27,7 @@ internal static class FontCharset
         for (int c = 0xFF01; c <= 0xFF5E; c++) set.Add(c);
         AddAll(set, JapaneseCaptions);
         AddAll(set, Symbols);
+        foreach (var text in Game.Missions.MissionBriefings.AllText()) AddAll(set, text);
         return [.. set];
     }
 
