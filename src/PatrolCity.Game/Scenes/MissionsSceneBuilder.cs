@@ -4,6 +4,7 @@ using PatrolCity.Engine.Rendering;
 using PatrolCity.Engine.UI;
 using PatrolCity.Game.Driving;
 using PatrolCity.Game.Scenes.Cars;
+using PatrolCity.Game.SceneSetup;
 using PatrolCity.Game.Vehicle;
 using PatrolCity.Game.World;
 
@@ -51,5 +52,12 @@ public static class MissionsSceneBuilder
         speedPanel.RaycastTarget = false;
         var speed = UiBuilder.Label("Text", speedPanel.Transform, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(220f, 70f), System.Numerics.Vector2.Zero, "0 km/h", 44f);
         speedPanel.GameObject.AddComponent<SpeedReadout>().Text = speed;
+
+        // The mission holder: Fps switches it on in the mission set-up; its loader then shows mission "LevelID".
+        var levels = scene.CreateObject("Levels");
+        levels.SetActive(false);
+        var menu = scene.CreateObject("Fps").AddComponent<Fps>();
+        menu.Levels = levels;
+        MissionLadder.Build(scene, levels.Transform, city, menu);
     }
 }

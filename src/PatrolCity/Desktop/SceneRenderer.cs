@@ -31,6 +31,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Raylib_cs.Material material;
     private readonly Texture2D glow;
     private readonly List<MeshRenderer> transparent = [];
+    private readonly List<MeshRenderer> overlay = [];
     private readonly LightSlot[] lights = new LightSlot[MaxLights];
 
     private readonly List<StaticBatcher.Cell> visibleCells = [];
@@ -105,6 +106,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // See-through things (shadow patches, glass) go over every opaque thing, the scenery included.
         DrawTransparent();
         DrawHalosAndParticles(scene);
+        DrawOverlay();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
@@ -288,12 +290,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawRenderers(Scene scene)
     {
         transparent.Clear();
+        overlay.Clear();
         var all = scene.Registry<MeshRenderer>();
         for (int i = 0; i < all.Count; i++)
         {
             var r = all[i];
             if (r.Mesh == null || !r.IsActiveAndEnabled || batcher.IsBatched(r)) continue;
             var color = r.Material?.Color ?? DefaultColor;
+            if (r.Material?.Overlay == true)
+            {
+                overlay.Add(r);
+                continue;
+            }
             if (color.A < 0.999f)
             {
                 transparent.Add(r);
@@ -315,6 +323,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.EnableDepthMask();
         transparent.Clear();
+    }
+
+    // Markers last, with the depth buffer off, so buildings never hide them.
+    private void DrawOverlay()
+    {
+        if (overlay.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        for (int i = 0; i < overlay.Count; i++)
+        {
+            var r = overlay[i];
+            DrawOne(r, r.Material?.Color ?? DefaultColor);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        overlay.Clear();
     }
 
     private void DrawOne(MeshRenderer r, EngineColor color)
