@@ -134,6 +134,26 @@ public sealed class MissionLadderTests
     }
 
     [Fact]
+    public void Chase_RammedAtFullThrottle_FreezesThePoliceCarWhereItHit()
+    {
+        // Mission 2 driven as a player would: wait for the thief at the crossing, then floor it into his side.
+        var w = new LadderWorld(levelId: 1, levelNum: 2);
+        var criminal = w.Target.Current!;
+        var suclu = criminal.GetComponent<SucluCar>()!;
+        w.World.Step(245);
+        w.World.Runtime.Input.HoldAxis("Vertical", 1f);
+        for (int f = 0; f < 600 && !suclu.Caught; f++) w.World.Step();
+        Assert.True(suclu.Caught, "the police car never reached the thief");
+        w.Seconds(SucluCar.CatchSeconds + 0.5f);
+
+        var at = w.Car.Transform.Position;
+        Assert.True(float.IsFinite(at.X + at.Y + at.Z), $"the police car went to {at}");
+        Assert.True(Vector3.Distance(at, criminal.Transform.Position) < 8f, "the police car is not beside the thief");
+        Assert.True(w.Body.IsKinematic);
+        Assert.Equal(300, w.Key("Coins"));
+    }
+
+    [Fact]
     public void LevelIdPastTheLadder_PlaysTheLastMission_WhichOffersOnlyTheGarage()
     {
         int count = GameContent.Missions.Count;
