@@ -92,6 +92,8 @@ public static class MissionLadder
         var target = level.AddComponent<MissionTarget>();
         var marker = MissionProps.Marker(scene, level.Transform);
         target.Marker = marker;
+        target.DistanceText = screens.DistanceText;
+        target.DistancePanel = screens.Distance;
 
         switch (m.Kind)
         {

@@ -23,6 +23,8 @@ public sealed record MissionScreens(
     TextLabel BriefingText,
     GameObject Countdown,
     Timeleft Timer,
+    GameObject Distance,
+    TextLabel DistanceText,
     GameObject Success,
     TextLabel SuccessReward,
     Image SuccessCoin,
@@ -49,12 +51,12 @@ public sealed record MissionScreens(
         var canvas = UiBuilder.Canvas(scene, "Mission Screens", 5);
         var root = canvas.Transform;
 
-        var card = UiBuilder.Panel("Briefing", root, new Vector2(0.5f, 0f), new Vector2(780f, 138f), new Vector2(0f, 24f), new Color(0.05f, 0.08f, 0.16f, 0.86f), 18f);
+        var card = UiBuilder.Panel("Briefing", root, new Vector2(0.5f, 0f), new Vector2(700f, 138f), new Vector2(0f, 64f), new Color(0.05f, 0.08f, 0.16f, 0.86f), 18f);
         card.RaycastTarget = false;
         UiBuilder.Panel("Stripe", card.Transform, new Vector2(0f, 0.5f), new Vector2(10f, 110f), new Vector2(14f, 0f), Gold, 4f).RaycastTarget = false;
-        var heading = UiBuilder.Label("Heading", card.Transform, new Vector2(0f, 0f), new Vector2(720f, 44f), new Vector2(36f, 12f), "", 34f, TextAlign.Left);
+        var heading = UiBuilder.Label("Heading", card.Transform, new Vector2(0f, 0f), new Vector2(640f, 44f), new Vector2(36f, 12f), "", 34f, TextAlign.Left);
         heading.Color = Gold;
-        var text = UiBuilder.Label("Text", card.Transform, new Vector2(0f, 0f), new Vector2(720f, 70f), new Vector2(36f, 56f), "", 26f, TextAlign.Left);
+        var text = UiBuilder.Label("Text", card.Transform, new Vector2(0f, 0f), new Vector2(640f, 70f), new Vector2(36f, 56f), "", 26f, TextAlign.Left);
         text.WordWrap = true;
         card.GameObject.SetActive(false);
 
@@ -64,6 +66,12 @@ public sealed record MissionScreens(
         var timer = countdownPanel.GameObject.AddComponent<Timeleft>();
         timer.text = countdownText;
         countdownPanel.GameObject.SetActive(false);
+
+        var distancePanel = UiBuilder.Panel("Distance", root, new Vector2(1f, 0f), new Vector2(250f, 50f), new Vector2(-24f, 196f), new Color(0.45f, 0.35f, 0.02f, 0.75f), 14f);
+        distancePanel.RaycastTarget = false;
+        UiBuilder.Panel("Arrow", distancePanel.Transform, new Vector2(0f, 0.5f), new Vector2(34f, 34f), new Vector2(12f, 0f), Gold).Sprite = "arrow";
+        var distanceText = UiBuilder.Label("Text", distancePanel.Transform, new Vector2(1f, 0.5f), new Vector2(190f, 44f), new Vector2(-14f, 0f), "", 28f, TextAlign.Right);
+        distancePanel.GameObject.SetActive(false);
 
         void Resume()
         {
@@ -88,6 +96,7 @@ public sealed record MissionScreens(
         }, 28f), MissionCaptions.Garage);
         var done = Note(successBox, MissionCaptions.LastMission);
         success.AddComponent<CountdownStop>().timeleft = countdownPanel.GameObject;
+        success.AddComponent<CountdownStop>().timeleft = distancePanel.GameObject;
 
         // The finish screen of a gate run.
         var (finish, finishBox) = Modal(root, "FinishEkrani", MissionCaptions.FinishLine, Gold);
@@ -105,6 +114,7 @@ public sealed record MissionScreens(
         }, 28f), MissionCaptions.Garage);
         var finishDone = Note(finishBox, MissionCaptions.LastMission);
         finish.AddComponent<CountdownStop>().timeleft = countdownPanel.GameObject;
+        finish.AddComponent<CountdownStop>().timeleft = distancePanel.GameObject;
 
         // The end of a run through an exit gate: nothing paid, try again or leave.
         var (ended, endedBox) = Modal(root, "FinishMenu", MissionCaptions.RunEnded, Orange);
@@ -112,6 +122,7 @@ public sealed record MissionScreens(
         Caption(UiBuilder.Button("Retry", endedBox, new Vector2(0.5f, 1f), new Vector2(250f, 66f), new Vector2(-140f, -28f), "", Orange, menu.RestartLevel, 28f), MissionCaptions.Retry);
         Caption(UiBuilder.Button("Garage", endedBox, new Vector2(0.5f, 1f), new Vector2(250f, 66f), new Vector2(140f, -28f), "", BlueButton, menu.AnaMenu, 28f), MissionCaptions.Garage);
         ended.AddComponent<CountdownStop>().timeleft = countdownPanel.GameObject;
+        ended.AddComponent<CountdownStop>().timeleft = distancePanel.GameObject;
 
         // Failure: the box shifts left to leave room for the promotion tiles.
         var (failure, failureBox) = Modal(root, "Failed", MissionCaptions.MissionFailed, new Color(1f, 0.35f, 0.3f), -150f);
@@ -122,9 +133,10 @@ public sealed record MissionScreens(
         var failed = failure.AddComponent<Failed>();
         failed.karakter = karakter;
         failed.timeleft = countdownPanel.GameObject;
+        failure.AddComponent<CountdownStop>().timeleft = distancePanel.GameObject;
 
         foreach (var panel in (ReadOnlySpan<GameObject>)[success, finish, ended, failure]) panel.SetActive(false);
-        return new MissionScreens(card.GameObject, heading, text, countdownPanel.GameObject, timer, success, reward, coin, next.GameObject, done,
+        return new MissionScreens(card.GameObject, heading, text, countdownPanel.GameObject, timer, distancePanel.GameObject, distanceText, success, reward, coin, next.GameObject, done,
             finish, finishReward, finishNext.GameObject, finishDone, ended, failure, promotion);
     }
 
@@ -142,11 +154,11 @@ public sealed record MissionScreens(
     private static (TextLabel Reward, Image Coin) RewardLine(Transform box)
     {
         Words(UiBuilder.Label("RewardCaption", box, new Vector2(0.5f, 0f), new Vector2(400f, 34f), new Vector2(0f, 104f), "", 24f), MissionCaptions.Reward).Color = new Color(0.75f, 0.8f, 0.9f);
-        var coin = UiBuilder.Panel("Coin", box, new Vector2(0.5f, 0f), new Vector2(64f, 64f), new Vector2(-70f, 148f), Color.White);
+        var coin = UiBuilder.Panel("Coin", box, new Vector2(0.5f, 0f), new Vector2(64f, 64f), new Vector2(-100f, 148f), Color.White);
         coin.Sprite = "coin";
         coin.PreserveAspect = true;
         coin.RaycastTarget = false;
-        var reward = UiBuilder.Label("Score", box, new Vector2(0.5f, 0f), new Vector2(200f, 70f), new Vector2(50f, 145f), "0", 60f, TextAlign.Left);
+        var reward = UiBuilder.Label("Score", box, new Vector2(0.5f, 0f), new Vector2(200f, 70f), new Vector2(40f, 145f), "0", 60f, TextAlign.Left);
         reward.Color = Gold;
         reward.Shadow = true;
         return (reward, coin);

@@ -39,7 +39,10 @@ public sealed class MissionLadderTests
         Assert.True(w.Target.HasTarget);
         var marker = w.Mission.Transform.Find("Marker")!.GameObject;
         Assert.True(marker.ActiveInHierarchy);
-        Assert.InRange(marker.Transform.Position.Y - w.Target.Position.Y, MissionTarget.Lift - MissionTarget.Bob - 0.01f, MissionTarget.Lift + MissionTarget.Bob + 0.01f);
+        Assert.InRange(marker.Transform.Position.Y - w.Target.Position.Y, MissionTarget.Lift - MissionTarget.Bob - 0.01f, MissionTarget.Lift * MissionTarget.MaxScale + MissionTarget.Bob + 0.01f);
+        Assert.True(w.Screen("Distance").ActiveSelf);
+        int metres = (int)Vector3.Distance(w.Car.Transform.Position, w.Target.Position);
+        Assert.Equal(metres.ToString(CultureInfo.InvariantCulture) + " m", w.Screen("Distance/Text").GetComponent<TextLabel>()!.Text);
         Assert.Equal(m.TimeLimit > 0f, w.Screen("Countdown").ActiveSelf);
 
         string screen;
@@ -92,6 +95,7 @@ public sealed class MissionLadderTests
         Assert.Equal(i < count - 1, w.Screen(screen + "/Box/Continue").ActiveInHierarchy);
         Assert.Equal(i == count - 1, w.Screen(screen + "/Box/Done").ActiveInHierarchy);
         Assert.False(w.Screen("Countdown").ActiveSelf);
+        Assert.False(w.Screen("Distance").ActiveSelf);
         Assert.False(w.Screen("Failed").ActiveSelf);
         w.Seconds(1f);
         Assert.Equal(50 + m.Reward, w.Key("Coins"));
