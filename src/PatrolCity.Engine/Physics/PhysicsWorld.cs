@@ -411,6 +411,16 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             var rb = bodies[i];
             var b = rb.Body!;
+            if (!IsFinite(ref b.Data))
+            {
+                // A step that blew a body up (a hard hit on a kinematic car) costs it that step, not its life:
+                // it stays where the step found it, at rest.
+                b.Position = (rb.Transform.Position + Vector3.Transform(rb.CenterOfMass, rb.Transform.Rotation)).ToJ();
+                b.Orientation = rb.Transform.Rotation.ToJ();
+                b.Data.Velocity = JVector.Zero;
+                b.Data.AngularVelocity = JVector.Zero;
+                Rescued++;
+            }
             var rot = Quaternion.Normalize(b.Data.Orientation.ToQ());
             var origin = b.Data.Position.ToV() - Vector3.Transform(rb.CenterOfMass, rot);
             rb.Transform.SetPositionAndRotation(origin, rot);
@@ -419,6 +429,18 @@ public sealed partial class PhysicsWorld : IDisposable
             rb.PendingTorque = Vector3.Zero;
         }
         for (int i = 0; i < wheels.Count; i++) wheels[i].FinishStep();
+    }
+
+    /// <summary>How many times a body came out of a step with a position or velocity that was not a number, and was put back.</summary>
+    public int Rescued { get; private set; }
+
+    private static bool IsFinite(ref RigidBodyData d)
+    {
+        var p = d.Position;
+        var v = d.Velocity;
+        var w = d.AngularVelocity;
+        var q = d.Orientation;
+        return float.IsFinite(p.X + p.Y + p.Z) && float.IsFinite(v.X + v.Y + v.Z) && float.IsFinite(w.X + w.Y + w.Z) && float.IsFinite(q.X + q.Y + q.Z + q.W);
     }
 
     internal static void ApplyImpulse(ref RigidBodyData d, in JVector impulse, in JVector arm)

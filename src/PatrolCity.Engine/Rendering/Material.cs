@@ -46,6 +46,12 @@ public sealed class Material
         }
     }
 
+    /// <summary>
+    /// Drawn after everything else with no depth test, so it shows through walls and buildings (markers that point
+    /// the way). Such surfaces are drawn unlit.
+    /// </summary>
+    public bool Overlay { get; set; }
+
     /// <summary>Sky gradient colours, used when this material is a scene's sky.</summary>
     public Color SkyTop { get; set; } = new(0.25f, 0.5f, 0.9f);
 

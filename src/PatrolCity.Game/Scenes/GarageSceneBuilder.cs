@@ -28,7 +28,7 @@ public static class GarageSceneBuilder
     public static readonly IReadOnlyList<int> Prices = [0, 5000, 10000, 18000, 25000, 35000, 45000, 60000];
 
     /// <summary>Missions the mission list offers.</summary>
-    public const int MissionCount = 10;
+    public const int MissionCount = 12;
 
     public static readonly Vector3 DisplayPoint = new(0f, 0.2f, 0f);
 
@@ -275,7 +275,7 @@ public static class GarageSceneBuilder
         for (int i = 0; i < MissionCount; i++)
         {
             int mission = i;
-            var b = UiBuilder.Button("Mission " + (i + 1), box.Transform, Vector2.Zero, new Vector2(128f, 100f), new Vector2(40f + (i % 5) * 150f, 100f + (i / 5) * 124f), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Blue, () => list.Pick(mission), 40f);
+            var b = UiBuilder.Button("Mission " + (i + 1), box.Transform, Vector2.Zero, new Vector2(112f, 100f), new Vector2(40f + (i % 6) * 126f, 100f + (i / 6) * 124f), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Blue, () => list.Pick(mission), 40f);
             var padlock = UiBuilder.Panel("Lock", b.Transform, new Vector2(1f, 0f), new Vector2(34f, 34f), new Vector2(-4f, 4f), Color.White);
             padlock.Sprite = "lock";
             padlock.RaycastTarget = false;

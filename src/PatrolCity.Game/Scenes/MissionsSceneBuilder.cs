@@ -72,6 +72,10 @@ public static class MissionsSceneBuilder
 
         // The parking ladder on the car park's top deck; the mode set-up shows it in parking mode.
         var parking = ParkingScreen.Build(scene, city);
-        scene.CreateObject("Fps").AddComponent(new Fps { ParkMap = parking.ParkMap, ParkLevel = parking.ParkLevel, canvaslar = [parking.Canvas] });
+        // The mission holder: Fps switches it on in the mission set-up; its loader then shows mission "LevelID".
+        var levels = scene.CreateObject("Levels");
+        levels.SetActive(false);
+        var menu = scene.CreateObject("Fps").AddComponent(new Fps { ParkMap = parking.ParkMap, ParkLevel = parking.ParkLevel, canvaslar = [parking.Canvas], Levels = levels });
+        MissionLadder.Build(scene, levels.Transform, city, menu);
     }
 }

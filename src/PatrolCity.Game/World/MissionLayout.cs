@@ -33,6 +33,21 @@ public sealed class MissionLayout
     /// <summary>The finish volume's centre and size, if the mission has one.</summary>
     public (Vector3 Centre, Vector3 Size)? Finish { get; internal set; }
 
-    /// <summary>Obstacles: "cone" or "barrier" at a point, turned by a heading.</summary>
+    /// <summary>Obstacles: "cone", "barrier", "roadworks" or "van" at a point, turned by a heading.</summary>
     public List<(string Kind, Vector3 At, float Heading)> Obstacles { get; } = [];
+
+    /// <summary>Seconds on the countdown; 0 when the mission has none.</summary>
+    public float TimeLimit { get; internal set; }
+
+    /// <summary>The criminal car's top speed along its route, metres per second.</summary>
+    public float CriminalSpeed { get; internal set; } = MissionLoader.DefaultCriminalSpeed;
+
+    /// <summary>
+    /// True when the finish is a drop-off zone whose entry raises the scene event (the reward and the pause), rather
+    /// than an object the car touches.
+    /// </summary>
+    public bool FinishByEvent { get; internal set; }
+
+    /// <summary>Gates off the way that end a run without pay: centre, heading of travel, width.</summary>
+    public List<(Vector3 Centre, float Heading, float Width)> Exits { get; } = [];
 }

@@ -5,7 +5,9 @@ namespace PatrolCity.Game.World;
 /// <summary>
 /// Reads a mission file. Lines: <c>mission kind=chase|gates|finish reward=... briefing=...</c>; <c>start</c>;
 /// <c>criminal</c> with <c>route=</c> or <c>waypoint</c> lines; <c>gate x= z= heading= width=</c>; <c>finish x= z= w= d=</c>;
-/// <c>obstacle kind=cone|barrier x= z= heading=</c>. A point is either <c>place=name</c> (a place of the city) or
+/// <c>obstacle kind=cone|barrier|roadworks|van x= z= heading=</c>; <c>exit x= z= heading= width=</c> (a gate that ends the run
+/// unpaid). The mission line may carry <c>time=</c> (a countdown in seconds), the criminal line <c>speed=</c>, the finish
+/// line <c>event=true</c> (a drop-off zone that raises the scene event instead of an object to touch). A point is either <c>place=name</c> (a place of the city) or
 /// <c>x= z=</c> in the city's local metres. Faults are <see cref="ContentException"/>s naming the file and line.
 /// </summary>
 public static class MissionLoader
@@ -17,7 +19,13 @@ public static class MissionLoader
         ["finish"] = MissionKind.Finish,
     };
 
-    private static readonly Dictionary<string, string> ObstacleKinds = new(StringComparer.Ordinal) { ["cone"] = "cone", ["barrier"] = "barrier" };
+    /// <summary>The criminal car's top speed when its line gives none, metres per second.</summary>
+    public const float DefaultCriminalSpeed = 14f;
+
+    private static readonly Dictionary<string, string> ObstacleKinds = new(StringComparer.Ordinal)
+    {
+        ["cone"] = "cone", ["barrier"] = "barrier", ["roadworks"] = "roadworks", ["van"] = "van",
+    };
 
     public static MissionLayout LoadFile(string root, string name, WorldData city)
         => Load(name, ContentReader.ReadFile(Path.Combine(root, name), name), city);
@@ -37,6 +45,8 @@ public static class MissionLoader
                     m.Reward = r.Int("reward");
                     if (m.Reward < 0) throw r.Error("reward must not be negative");
                     m.BriefingKey = r.Text("briefing");
+                    m.TimeLimit = r.Float("time", 0f);
+                    if (!(m.TimeLimit >= 0f)) throw r.Error("time must not be negative");
                     break;
                 case "start":
                     m.Start = PlaceOf(r, city, "start");
@@ -44,6 +54,8 @@ public static class MissionLoader
                 case "criminal":
                     criminal = r;
                     m.Criminal = PlaceOf(r, city, "criminal");
+                    m.CriminalSpeed = r.Float("speed", DefaultCriminalSpeed);
+                    if (!(m.CriminalSpeed > 0f)) throw r.Error("speed must be more than 0");
                     if (r.Has("route"))
                     {
                         string route = r.Text("route");
@@ -66,13 +78,21 @@ public static class MissionLoader
                     var size = new Vector3(r.Float("w", 10f), r.Float("h", 4f), r.Float("d", 10f));
                     if (!(size.X > 0f && size.Y > 0f && size.Z > 0f)) throw r.Error("w, h and d must all be more than 0");
                     m.Finish = (Point(r, city) + new Vector3(0f, size.Y / 2f, 0f), size);
+                    m.FinishByEvent = r.Bool("event", false);
+                    break;
+                }
+                case "exit":
+                {
+                    float width = r.Float("width", 10f);
+                    if (!(width > 0f)) throw r.Error("width must be more than 0");
+                    m.Exits.Add((Point(r, city), r.Float("heading", 0f), width));
                     break;
                 }
                 case "obstacle":
                     m.Obstacles.Add((r.Choice("kind", ObstacleKinds), Point(r, city), r.Float("heading", 0f)));
                     break;
                 default:
-                    throw r.Error($"unknown line kind '{r.Kind}' (mission, start, criminal, waypoint, gate, finish, obstacle)");
+                    throw r.Error($"unknown line kind '{r.Kind}' (mission, start, criminal, waypoint, gate, exit, finish, obstacle)");
             }
             r.NoOthers();
         }

@@ -187,7 +187,7 @@ internal sealed class DynamicRenderers : IDisposable
     private static bool Mergeable(Part p)
     {
         var r = p.Renderer;
-        return !p.Loose && r.Mesh != null && r.IsActiveAndEnabled && (r.Material?.Color.A ?? 1f) >= 0.999f;
+        return !p.Loose && r.Mesh != null && r.IsActiveAndEnabled && (r.Material?.Color.A ?? 1f) >= 0.999f && r.Material?.Overlay != true;
     }
 
     /// <summary>Merges the group's rigid parts, in the root's axes, eight materials to a mesh.</summary>

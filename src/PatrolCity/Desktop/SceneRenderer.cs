@@ -41,6 +41,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Raylib_cs.Material material;
     private readonly Texture2D glow;
     private readonly List<MeshRenderer> transparent = [];
+    private readonly List<MeshRenderer> overlay = [];
     private readonly LightSlot[] lights = new LightSlot[MaxLights];
 
     private readonly List<StaticBatcher.Cell> visibleCells = [];
@@ -136,6 +137,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // See-through things (shadow patches, glass) go over every opaque thing, the scenery and sky included.
         DrawTransparent();
         DrawHalosAndParticles(scene);
+        DrawOverlay();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
@@ -375,6 +377,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawRenderers()
     {
         transparent.Clear();
+        overlay.Clear();
         var groups = dynamics.Groups;
         for (int g = 0; g < groups.Count; g++)
         {
@@ -387,6 +390,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var r = p.Renderer;
                 if (p.Merged || r.Mesh == null || !r.IsActiveAndEnabled) continue;
                 var color = r.Material?.Color ?? DefaultColor;
+                if (r.Material?.Overlay == true)
+                {
+                    overlay.Add(r);
+                    continue;
+                }
                 if (color.A < 0.999f)
                 {
                     transparent.Add(r);
@@ -478,6 +486,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawMesh(merged.Mesh, material, Matrix4x4.Transpose(m));
             MeshDrawCalls++;
         }
+    }
+
+    // Markers last, with the depth buffer off, so buildings never hide them.
+    private void DrawOverlay()
+    {
+        if (overlay.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        for (int i = 0; i < overlay.Count; i++)
+        {
+            var r = overlay[i];
+            DrawOne(r, r.Material?.Color ?? DefaultColor);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        overlay.Clear();
     }
 
     private void DrawOne(MeshRenderer r, EngineColor color)

@@ -1,0 +1,53 @@
+namespace PatrolCity.Game.Missions;
+
+/// <summary>
+/// The words of the mission screens (the success and finish screens, the end-of-run menu, the failure panel, the
+/// briefing card's hint) in English, Turkish, German, French and Japanese, the column order of the caption tables,
+/// and the briefing key of each mission of the ladder.
+/// </summary>
+public static class MissionCaptions
+{
+    public static readonly string[] MissionComplete = ["MISSION COMPLETE", "GÖREV TAMAMLANDI", "EINSATZ ERFÜLLT", "MISSION ACCOMPLIE", "ミッション完了"];
+    public static readonly string[] FinishLine = ["FINISH!", "BİTİŞ!", "ZIEL!", "ARRIVÉE !", "ゴール！"];
+    public static readonly string[] RunEnded = ["RUN ENDED", "TUR BİTTİ", "FAHRT BEENDET", "PARCOURS TERMINÉ", "走行終了"];
+    public static readonly string[] RunEndedText =
+    [
+        "You left the route. No reward this time.",
+        "Rotadan çıktın. Bu sefer ödül yok.",
+        "Du hast die Strecke verlassen. Diesmal keine Belohnung.",
+        "Tu as quitté le parcours. Pas de récompense cette fois.",
+        "ルートを外れた。今回は報酬なし。",
+    ];
+    public static readonly string[] MissionFailed = ["MISSION FAILED", "GÖREV BAŞARISIZ", "EINSATZ GESCHEITERT", "MISSION ÉCHOUÉE", "ミッション失敗"];
+    public static readonly string[] FailedText =
+    [
+        "You crashed into an obstacle.",
+        "Bir engele çarptın.",
+        "Du bist gegen ein Hindernis gefahren.",
+        "Tu as percuté un obstacle.",
+        "障害物にぶつかった。",
+    ];
+    public static readonly string[] Reward = ["REWARD", "ÖDÜL", "BELOHNUNG", "RÉCOMPENSE", "報酬"];
+    public static readonly string[] Continue = ["NEXT MISSION", "SONRAKİ GÖREV", "NÄCHSTER EINSATZ", "MISSION SUIVANTE", "次のミッション"];
+    public static readonly string[] Garage = ["GARAGE", "GARAJ", "GARAGE", "GARAGE", "ガレージ"];
+    public static readonly string[] Retry = ["RETRY", "TEKRAR", "NOCHMAL", "REJOUER", "リトライ"];
+    public static readonly string[] LastMission = ["Every mission done. Well driven, officer!", "Tüm görevler bitti. Harika sürüş, memur bey!", "Alle Einsätze erledigt. Gut gefahren!", "Toutes les missions accomplies. Bien joué, agent !", "全ミッション完了。見事な運転だ！"];
+
+    /// <summary>The briefing key of each mission file, in ladder order; entry i belongs to mission i.</summary>
+    public static readonly IReadOnlyList<string> BriefingKeys =
+    [
+        "mission.first_shift", "mission.car_thief", "mission.training", "mission.bank_robbers",
+        "mission.emergency", "mission.escort", "mission.getaway", "mission.evidence",
+        "mission.night_patrol", "mission.smugglers", "mission.rush_hour", "mission.most_wanted",
+    ];
+
+    /// <summary>Every word of these screens in every language, so a font can hold each character they use.</summary>
+    public static IEnumerable<string> AllText()
+    {
+        string[][] all = [MissionComplete, FinishLine, RunEnded, RunEndedText, MissionFailed, FailedText, Reward, Continue, Garage, Retry, LastMission];
+        foreach (var row in all)
+        {
+            foreach (var text in row) yield return text;
+        }
+    }
+}
