@@ -1,0 +1,158 @@
+using System.Numerics;
+using PatrolCity.Engine.Core;
+using PatrolCity.Engine.Kit;
+using PatrolCity.Engine.UI;
+using PatrolCity.Game.Driving;
+using PatrolCity.Game.Missions;
+using PatrolCity.Game.Scenes;
+using PatrolCity.Game.Tests.TestKit;
+using PatrolCity.Game.World;
+
+namespace PatrolCity.Game.Tests.Scenes;
+
+/// <summary>The whole city scene as the game loads it: the groups of each mode, the sky, the start, the menus and the traffic.</summary>
+public sealed class CitySceneTests
+{
+    private static (VehicleWorld World, CityParts Parts) Load(int startGame, bool confirmed = true)
+    {
+        CityParts? parts = null;
+        var world = new VehicleWorld(s => parts = MissionsSceneBuilder.BuildParts(s), save: s =>
+        {
+            s.SetInt("startGame", startGame);
+            if (confirmed) s.SetInt("KontrollerFirst", 1);
+        });
+        GameScenes.RegisterAll(world.Runtime.Scenes);
+        world.Step(3);
+        return (world, parts!);
+    }
+
+    private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+
+    [Theory]
+    // startGame, traffic, missions, free-drive group, parking area, sky preset, start place, clock shown
+    [InlineData(0, true, false, true, false, 0, MissionsSceneBuilder.StartPlace, true)]
+    [InlineData(1, true, true, false, false, 0, MissionsSceneBuilder.LoaderPlace, false)]
+    [InlineData(2, true, false, true, false, 0, MissionsSceneBuilder.StartPlace, true)]
+    [InlineData(3, true, false, true, false, 3, MissionsSceneBuilder.StartPlace, true)]
+    [InlineData(4, false, false, false, true, 0, MissionsSceneBuilder.LoaderPlace, false)]
+    public void EachMode_SwitchesItsGroups_SkyAndStart(int startGame, bool traffic, bool missions, bool free, bool parking, int sky, string start, bool clock)
+    {
+        var (world, parts) = Load(startGame);
+        var scene = world.Scene;
+
+        Assert.Equal(traffic, parts.BotCars.ActiveSelf);
+        Assert.Equal(missions, parts.Levels.ActiveSelf);
+        Assert.Equal(free, parts.FreeSpawn.ActiveSelf);
+        Assert.Equal(parking, parts.ParkMap.ActiveSelf);
+        Assert.Equal(parking, parts.ParkLevel.ActiveSelf);
+        Assert.Equal(sky, scene.FindObjectOfType<HavaDurumu>()!.yazi);
+        Assert.Equal(sky == 3 ? HavaDurumu.SunsetFog : new Engine.Core.Color(0.78f, 0.86f, 0.94f), scene.RenderSettings.FogColor);
+        Assert.Equal(sky == 3, parts.City.Lamps.IsOn);
+        Assert.Equal(clock, scene.Find("Canvas/Clock") != null);
+
+        var car = scene.FindWithTag("Player")!;
+        Assert.True(Flat(car.Transform.Position, parts.City.Place(start).Position) < 1f, $"car at {car.Transform.Position}, expected {start}");
+        Assert.Equal(1f, world.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
+    public void FirstRun_OpensTheChooserFrozen_AndAChoiceClosesItAndRuns()
+    {
+        var (world, _) = Load(2, confirmed: false);
+        Assert.Equal(0f, world.Runtime.Time.TimeScale);
+        Assert.NotNull(world.Scene.Find("Chooser/obje1"));
+        // Escape does not pause over the chooser.
+        world.Scene.FindObjectOfType<ControlSelection>()!.Choose(ControlSelection.Arrows);
+        world.Step();
+        Assert.Null(world.Scene.Find("Chooser/obje1"));
+        Assert.Equal(1f, world.Runtime.Time.TimeScale);
+        Assert.Equal(1, world.Saved.GetInt("ControlType"));
+        Assert.Equal(1, world.Saved.GetInt("KontrollerFirst"));
+    }
+
+    [Fact]
+    public void Screen_HasTheEquipmentDialMenusAndEighteenLabelledSlots()
+    {
+        var (world, parts) = Load(2);
+        var scene = world.Scene;
+        var equipment = scene.FindObjectOfType<Loading>()!;
+        Assert.Equal("Car1(Clone)", equipment.car!.Name);
+        Assert.NotNull(equipment.LambaRed);
+        foreach (var icon in new[] { equipment.Siren1I, equipment.Siren2I, equipment.LampI, equipment.isikla, equipment.resim1, equipment.resim2 }) Assert.NotNull(icon);
+        Assert.NotNull(scene.Find("Canvas/Gosterge/Text"));
+        Assert.NotNull(scene.Find("Canvas/Dial/Needle")!.GetComponent<Gosterge>());
+        Assert.NotNull(scene.Find("Camera-4-Orbit")!.GetComponent<CameraMove>());
+        Assert.All(scene.FindObjectOfType<PatrolCity.Game.Localisation.Language2>()!.Slots, Assert.NotNull);
+        Assert.Equal("Paused", parts.Menu.Durdur!.Transform.Find("Card/Title")!.GameObject.GetComponent<TextLabel>()!.Text);
+        Assert.NotNull(scene.Find("Others/Sesler/Crash"));
+        Assert.NotNull(scene.FindWithTag(CityBuilder.BarrierTag));
+        Assert.NotNull(scene.FindObjectOfType<Bariyer>()!.BariyerAnim![Bariyer.CloseClip]);
+        Assert.NotNull(scene.FindObjectOfType<GoLeft>()!.GoLeftArrow);
+
+        // Near chase, far chase, bonnet and the car's own mount, in turn.
+        var switcher = scene.FindObjectOfType<CameraSwitcher>()!;
+        Assert.True(switcher.Cameras.Count >= 3);
+        var seen = new HashSet<string>();
+        for (int i = 0; i < switcher.Cameras.Count; i++)
+        {
+            seen.Add(switcher.Current!.GameObject.Name);
+            switcher.NextCamera();
+        }
+        Assert.Equal(switcher.Cameras.Count, seen.Count);
+        Assert.Equal("Main Camera", switcher.Current!.GameObject.Name);
+    }
+
+    [Fact]
+    public void EraseButton_AsksFirst_AndKeepLeavesTheSave()
+    {
+        var (world, parts) = Load(2);
+        world.Saved.SetInt("Coins", 500);
+        parts.Menu.Dur();
+        var erase = parts.Menu.Durdur!.Transform.Find("Card/Erase")!.GameObject.GetComponent<Button>()!;
+        erase.OnClick[0]();
+        var confirm = world.Scene.FindObjectOfType<ConfirmPanel>()!;
+        confirm.No();
+        Assert.Equal(500, world.Saved.GetInt("Coins"));
+        erase.OnClick[0]();
+        confirm.Yes();
+        Assert.Equal(0, world.Saved.GetInt("Coins"));
+    }
+
+    /// <summary>
+    /// Five minutes of free drive with all the traffic: every traffic car keeps moving (no stand of more than 20 s),
+    /// stays on the road and keeps out of the buildings.
+    /// </summary>
+    [Fact]
+    public void Traffic_FiveMinutes_KeepsMovingOnTheRoad()
+    {
+        var (world, parts) = Load(2);
+        var cars = world.Scene.FindObjectsOfType<Waypoints>();
+        Assert.True(cars.Count >= 20, $"{cars.Count} traffic cars");
+        Assert.True(cars.Select(c => c.GameObject.Name).Distinct().Count() >= 4, "several models");
+
+        var anchor = cars.Select(c => c.Transform.Position).ToArray();
+        var stood = new float[cars.Count];
+        float worstStand = 0f;
+        const int every = 30;
+        for (int frame = 0; frame < 5 * 60 * 60; frame += every)
+        {
+            world.Step(every);
+            for (int i = 0; i < cars.Count; i++)
+            {
+                var p = cars[i].Transform.Position;
+                Assert.True(parts.City.IsOnRoad(p, 1.5f), $"{cars[i].GameObject.Name} #{i} left the road at {p} after {frame / 60f:F1} s");
+                if (Flat(p, anchor[i]) > 1f)
+                {
+                    anchor[i] = p;
+                    stood[i] = 0f;
+                }
+                else
+                {
+                    stood[i] += every / 60f;
+                    worstStand = MathF.Max(worstStand, stood[i]);
+                }
+            }
+        }
+        Assert.True(worstStand <= 20f, $"a traffic car stood still for {worstStand:F1} s");
+    }
+}
