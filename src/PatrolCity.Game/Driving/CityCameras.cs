@@ -32,14 +32,15 @@ public sealed class CityCameras : Behaviour
             return;
         }
         // The nose and the top of the hull from the car's own boxes.
+        // On the bonnet, just ahead of the windscreen: the hull (the car's first box) gives its top and nose.
         float nose = 2f, top = 1f;
-        foreach (var box in car.GetComponents<BoxCollider>())
+        if (car.GetComponent<BoxCollider>() is { } hull)
         {
-            nose = MathF.Max(nose, box.Center.Z + box.Size.Z / 2f);
-            top = MathF.Max(top, box.Center.Y + box.Size.Y / 2f);
+            nose = hull.Center.Z + hull.Size.Z / 2f;
+            top = hull.Center.Y + hull.Size.Y / 2f;
         }
         var mount = Scene.CreateObject("Bonnet Camera", car.Transform);
-        var offset = new Vector3(0f, top + 0.1f, nose * 0.35f);
+        var offset = new Vector3(0f, top + 0.55f, nose - 1.6f);
         mount.Transform.LocalPosition = offset;
         Bonnet = mount.AddComponent<Camera>();
         Bonnet.FieldOfView = 70f;

@@ -51,7 +51,11 @@ public static class CityScreenBuilder
             garage.OnClick.Clear();
             garage.OnClick.Add(fps.GarageyeDon);
         }
-        DrivingScreenBuilder.AddButton(screen, "Pause", "PAUSE", Grey, fps.Dur);
+        var pauseButton = UiBuilder.Panel("Pause", root, new Vector2(1f, 0f), new Vector2(72f, 72f), new Vector2(-290f, 36f), new Color(0f, 0f, 0f, 0.5f), 16f);
+        pauseButton.GameObject.AddComponent<Button>().OnClick.Add(fps.Dur);
+        var pauseIcon = UiBuilder.Panel("Icon", pauseButton.Transform, new Vector2(0.5f, 0.5f), new Vector2(52f, 52f), Vector2.Zero, Color.White);
+        pauseIcon.Sprite = "pause";
+        pauseIcon.RaycastTarget = false;
         fps.ArabaCamera = screen.Camera.GetComponent<Camera>();
 
         Dial(scene, parts, root, fps);
@@ -104,28 +108,32 @@ public static class CityScreenBuilder
 
     private static void Dial(Scene scene, CityParts parts, Transform root, Fps fps)
     {
-        var dial = UiBuilder.Panel("Dial", root, new Vector2(1f, 0f), new Vector2(150f, 150f), new Vector2(-74f, 128f), new Color(0.05f, 0.06f, 0.09f, 0.78f), 75f);
+        var dial = UiBuilder.Panel("Dial", root, new Vector2(1f, 0f), new Vector2(150f, 150f), new Vector2(-100f, 130f), new Color(0.05f, 0.06f, 0.09f, 0.78f), 75f);
         dial.RaycastTarget = false;
         dial.OutlineWidth = 3f;
         dial.OutlineColor = new Color(0.85f, 0.88f, 0.95f, 0.9f);
-        // Marks every 10 m/s of the needle's sweep, labelled with the readout they stand for.
-        for (int v = 0; v <= 60; v += 10)
+        // Marks every 40 units of the needle's sweep, labelled with the readout they stand for.
+        for (int v = 0; v <= 240; v += 40)
         {
             float t = v / GostergeObje.DialTop;
             float angle = (Gosterge.minAngle + (Gosterge.maxAngle - Gosterge.minAngle) * t) * MathF.PI / 180f;
-            var at = new Vector2(MathF.Cos(angle), -MathF.Sin(angle)) * 52f;
-            var mark = UiBuilder.Label("Mark" + v.ToString(System.Globalization.CultureInfo.InvariantCulture), dial.Transform, new Vector2(0.5f, 0.5f), new Vector2(40f, 22f), at, (v * GostergeObje.ReadoutFactor).ToString("F0", System.Globalization.CultureInfo.InvariantCulture), 16f);
+            var at = new Vector2(MathF.Cos(angle), -MathF.Sin(angle)) * 54f;
+            var mark = UiBuilder.Label("Mark" + v.ToString(System.Globalization.CultureInfo.InvariantCulture), dial.Transform, new Vector2(0.5f, 0.5f), new Vector2(40f, 22f), at, (v * GostergeObje.ReadoutFactor).ToString("F0", System.Globalization.CultureInfo.InvariantCulture), 15f);
             mark.Color = new Color(0.8f, 0.85f, 0.95f);
         }
-        // A needle of twice its length turns about the dial's centre: the outer half shows, the inner half is the hub's.
-        var needle = UiBuilder.Panel("Needle", dial.Transform, new Vector2(0.5f, 0.5f), new Vector2(104f, 5f), Vector2.Zero, new Color(1f, 0.3f, 0.15f), 2f);
+        var hub = UiBuilder.Panel("Hub", dial.Transform, new Vector2(0.5f, 0.5f), new Vector2(18f, 18f), Vector2.Zero, new Color(0.85f, 0.88f, 0.95f), 9f);
+        hub.RaycastTarget = false;
+        // The needle's artwork is twice its length with the inner half clear, so it turns about the dial's centre.
+        var needle = UiBuilder.Panel("Needle", dial.Transform, new Vector2(0.5f, 0.5f), new Vector2(130f, 130f), Vector2.Zero, new Color(1f, 0.3f, 0.15f));
+        needle.Sprite = "needle";
         needle.RaycastTarget = false;
         needle.GameObject.AddComponent<Gosterge>();
-        var hub = UiBuilder.Panel("Hub", dial.Transform, new Vector2(0.5f, 0.5f), new Vector2(60f, 60f), Vector2.Zero, new Color(0.05f, 0.06f, 0.09f, 1f), 30f);
-        hub.RaycastTarget = false;
+        // The readout is the dial's: the car's speedometer writes it, the screen's readout keeps only the gear.
+        parts.Screen.Speed.Text = null;
+        dial.GameObject.AddComponent<SpeedometerHook>();
         fps.gosterge1 = dial;
         fps.gosterge2 = needle;
-        fps.gosterge3 = parts.Screen.Speed.Text;
+        fps.gosterge3 = parts.Screen.Canvas.Transform.Find("Gosterge/Text")!.GameObject.GetComponent<TextLabel>();
     }
 
     private static void Minimap(Scene scene, CityParts parts, Transform root)
@@ -294,7 +302,7 @@ public static class CityScreenBuilder
         canvas.Navigation = UiNavigation.Both;
         var panel = UiBuilder.Fill("Durdur", canvas.Transform, new Color(0f, 0f, 0f, 0.6f));
         fps.Durdur = panel.GameObject;
-        var card = UiBuilder.Panel("Card", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(700f, 600f), new Vector2(-150f, 0f), Card, 22f);
+        var card = UiBuilder.Panel("Card", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(700f, 560f), new Vector2(-150f, 20f), Card, 22f);
         var brand = UiBuilder.Label("Brand", card.Transform, new Vector2(0.5f, 0f), new Vector2(640f, 30f), new Vector2(0f, 16f), "PATROL CITY", 22f);
         brand.Color = new Color(0.55f, 0.7f, 1f);
         var title = UiBuilder.Label("Title", card.Transform, new Vector2(0.5f, 0f), new Vector2(640f, 56f), new Vector2(0f, 46f), "Paused", 46f);
@@ -338,7 +346,7 @@ public static class CityScreenBuilder
         var no = UiBuilder.Button("No", ask.Transform, new Vector2(0.5f, 1f), new Vector2(200f, 60f), new Vector2(120f, -30f), "KEEP", Grey, confirm.No);
         confirmCanvas.DefaultFocus = no;
         confirmPanel.GameObject.SetActive(false);
-        UiBuilder.Button("Erase", card.Transform, new Vector2(0.5f, 1f), new Vector2(220f, 44f), new Vector2(0f, -22f), EraseCaption, Red, () => confirm.Ask(chooser.Chooser.sil), 20f);
+        UiBuilder.Button("Erase", card.Transform, new Vector2(0.5f, 1f), new Vector2(220f, 44f), new Vector2(0f, -24f), EraseCaption, Red, () => confirm.Ask(chooser.Chooser.sil), 20f);
 
         var tiles = PromotionTiles.Build(panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(330f, 0f));
         _ = tiles;

@@ -48,7 +48,9 @@ public static class DaySceneBuilder
 
         // The recovery puts a car back on the nearest point of the road; below the floor it falls no further.
         var road = data.Track is { } track ? track.Points.Select(p => data.ToWorld(p)) : [StartPosition];
-        DrivingScreenBuilder.Build(scene, StartPosition, StartEuler, road, TrackOrigin.Y - 30f);
+        var screen = DrivingScreenBuilder.Build(scene, StartPosition, StartEuler, road, TrackOrigin.Y - 30f);
+        // The light bar flashes and the siren sounds wherever a police car is driven.
+        EquipmentPanel.Build(scene, screen.Canvas.Transform);
     }
 
     private static void SetLook(Scene scene)

@@ -13,13 +13,13 @@ namespace PatrolCity.Game.Scenes;
 /// </summary>
 public static class EquipmentPanel
 {
-    private static readonly Vector2 IconSize = new(64f, 64f);
-    private const float Gap = 10f;
+    private static readonly Vector2 IconSize = new(56f, 56f);
+    private const float Gap = 6f;
     private static readonly Color Backing = new(0f, 0f, 0f, 0.45f);
 
     public static Loading Build(Scene scene, Transform canvas)
     {
-        var column = UiBuilder.Element("Equipment", canvas, new Vector2(1f, 0.5f), new Vector2(IconSize.X, 7 * (IconSize.Y + Gap)), new Vector2(-24f, 40f));
+        var column = UiBuilder.Element("Equipment", canvas, new Vector2(1f, 0f), new Vector2(IconSize.X, 7 * (IconSize.Y + Gap)), new Vector2(-24f, 118f));
         var loading = column.AddComponent<Loading>();
         var sounds = scene.CreateObject("EquipmentSounds");
         loading.siren1Ses = MissionsSceneBuilder.Source(scene, sounds.Transform, "Wail", SoundBank.SirenWail, true);

@@ -29,8 +29,8 @@ public static class MissionsSceneBuilder
     /// <summary>Where the vehicle loader puts the car: the street beside the car park.</summary>
     public const string LoaderPlace = "parking_side";
 
-    /// <summary>Traffic cars on each route, longest routes first get one more.</summary>
-    public const int TrafficCarCount = 22;
+    /// <summary>Traffic cars on each route. Every route gets as many, so the short downtown loops are the busiest.</summary>
+    public const int CarsPerRoute = 3;
 
     /// <summary>When true the city starts with the touch controls on screen instead of the keyboard hints.</summary>
     public static bool TouchMode { get; set; }
@@ -128,9 +128,6 @@ public static class MissionsSceneBuilder
             return;
         }
         var kinds = Enum.GetValues<TrafficCarKind>();
-        // Cars per lane in proportion to its length, at least one.
-        var lengths = lanes.Select(l => Length(l.Points)).ToArray();
-        float total = lengths.Sum();
         int car = 0;
         for (int l = 0; l < lanes.Count; l++)
         {
@@ -142,7 +139,7 @@ public static class MissionsSceneBuilder
                 p.Transform.Position = lanes[l].Points[i];
                 points.Add(p);
             }
-            int count = Math.Max(1, (int)MathF.Round(TrafficCarCount * lengths[l] / total));
+            int count = Math.Min(CarsPerRoute, points.Count);
             for (int c = 0; c < count; c++)
             {
                 int start = c * points.Count / count;
@@ -157,13 +154,6 @@ public static class MissionsSceneBuilder
         => Cars.TrafficCars.Spawn(scene, kind, route, start, parent, kind == TrafficCarKind.Taxi ? null : paint);
 
     private static Color TrafficCarsPaint(int i) => Cars.TrafficCars.Paints[(i * 3) % Cars.TrafficCars.Paints.Count];
-
-    private static float Length(IReadOnlyList<Vector3> points)
-    {
-        float sum = 0f;
-        for (int i = 0; i < points.Count; i++) sum += Vector3.Distance(points[i], points[(i + 1) % points.Count]);
-        return sum;
-    }
 
     /// <summary>Free drive starts at the police station: the start point moves the player's car there.</summary>
     private static void BuildFreeSpawn(Scene scene, CityHandle city, GameObject freeSpawn)
