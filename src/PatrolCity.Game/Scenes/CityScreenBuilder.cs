@@ -29,6 +29,9 @@ public static class CityScreenBuilder
     public const string CityHints =
         "W/S gas, brake   A/D steer   Space hand brake   R reverse   C camera   1 2 siren   3 lamps   4 lights   Q E signals   M map   Esc pause";
 
+    /// <summary>The controls line of the touch mode.</summary>
+    public const string TouchHints = "Hold the pedals, steer with the wheel or the arrows, tap the icons for siren and lights; drag the view to look round";
+
     private static readonly Color Card = new(0.06f, 0.08f, 0.13f, 0.94f);
     private static readonly Color Blue = new(0.13f, 0.4f, 0.85f);
     private static readonly Color Grey = new(0.22f, 0.25f, 0.3f);
@@ -45,7 +48,7 @@ public static class CityScreenBuilder
         // In the city Escape pauses; the garage is a menu's way back.
         if (screen.Input.GetComponent<EscapeToGarage>() is { } escape) escape.Enabled = false;
         screen.Input.controllType = MissionsSceneBuilder.TouchMode ? InputType.Mobile : InputType.Keyboard;
-        if (root.Find("Hints/Hint")?.GameObject.GetComponent<TextLabel>() is { } hint) hint.Text = CityHints;
+        if (root.Find("Hints/Hint")?.GameObject.GetComponent<TextLabel>() is { } hint) hint.Text = MissionsSceneBuilder.TouchMode ? TouchHints : CityHints;
         if (root.Find("Buttons/Garage")?.GameObject.GetComponent<Button>() is { } garage)
         {
             garage.OnClick.Clear();
@@ -113,7 +116,7 @@ public static class CityScreenBuilder
         dial.OutlineWidth = 3f;
         dial.OutlineColor = new Color(0.85f, 0.88f, 0.95f, 0.9f);
         // Marks every 40 units of the needle's sweep, labelled with the readout they stand for.
-        for (int v = 0; v <= 240; v += 40)
+        for (int v = 0; v <= 200; v += 40)
         {
             float t = v / GostergeObje.DialTop;
             float angle = (Gosterge.minAngle + (Gosterge.maxAngle - Gosterge.minAngle) * t) * MathF.PI / 180f;

@@ -155,4 +155,67 @@ public sealed class CitySceneTests
         }
         Assert.True(worstStand <= 20f, $"a traffic car stood still for {worstStand:F1} s");
     }
+
+    /// <summary>
+    /// The player's car driven by a simple driver on the keys' axes from the police station round the blocks east of
+    /// it (north, east, south, west, in the right-hand lane), with all the traffic running: it gets round without
+    /// being boxed in and without the recovery putting it back.
+    /// </summary>
+    [Fact]
+    public void PlayerCar_DrivesALoopFromTheStation_WithTraffic()
+    {
+        var (world, parts) = Load(2);
+        var origin = parts.City.Data.Origin;
+        // Local (x, z) of the loop, metres from the city's origin; the station's spawn is at (44.5, 0).
+        var route = new (float X, float Z)[]
+        {
+            (44.5f, 60f), (44.5f, 117f), (51f, 123.5f), (90f, 123.5f), (117f, 123.5f), (123.5f, 117f), (123.5f, 40f),
+            (123.5f, -40f), (123.5f, -117f), (117f, -123.5f), (90f, -123.5f), (51f, -123.5f), (44.5f, -117f), (44.5f, -60f), (44.5f, 0f),
+        };
+        var points = route.Select(r => origin + new Vector3(r.X, 0f, r.Z)).ToArray();
+        var car = world.Scene.FindWithTag("Player")!;
+        var body = car.GetComponent<Engine.Physics.Rigidbody>()!;
+        var traffic = world.Scene.FindObjectsOfType<Waypoints>();
+        var input = world.Runtime.Input;
+        var recovery = world.Scene.FindObjectOfType<CarRecovery>()!;
+
+        int next = 0;
+        float stuck = 0f;
+        var log = new System.Text.StringBuilder();
+        for (int frame = 0; frame < 150 * 60 && next < points.Length; frame++)
+        {
+            var p = car.Transform.Position;
+            if (Flat(p, points[next]) < 4f)
+            {
+                next++;
+                if (next == points.Length) break;
+            }
+            var to = points[next] - p;
+            var forward = Vector3.Transform(Vector3.UnitZ, car.Transform.Rotation);
+            float angle = MathF.Atan2(forward.X * to.Z - forward.Z * to.X, forward.X * to.X + forward.Z * to.Z) * (180f / MathF.PI);
+            // Brakes for a car close ahead in its way.
+            bool blocked = false;
+            foreach (var other in traffic)
+            {
+                var d = other.Transform.Position - p;
+                float ahead = d.X * forward.X + d.Z * forward.Z;
+                float side = MathF.Abs(d.X * forward.Z - d.Z * forward.X);
+                if (ahead > 0f && ahead < 12f && side < 2.6f) blocked = true;
+            }
+            float speed = body.Velocity.Length();
+            float wanted = MathF.Abs(angle) > 15f ? 5f : 11f;
+            input.HoldAxis(Engine.Input.InputState.Horizontal, Math.Clamp(-angle / 20f, -1f, 1f));
+            // Waiting behind a car it comes off the pedals, as a player does (held brake at a standstill reverses).
+            float pedal = blocked ? (speed > 1f ? -1f : 0f) : speed > wanted + 1.5f ? -1f : speed < wanted ? 1f : 0f;
+            input.HoldAxis(Engine.Input.InputState.Vertical, pedal);
+            float wasStuck = recovery.StuckFor, wasOver = recovery.OverturnedFor;
+            int resets = recovery.Resets;
+            world.Step();
+            if (recovery.Resets != resets) log.Append($"[{frame / 60f:F0}s at {p - origin} stuck {wasStuck:F1} over {wasOver:F1} to {next} v {speed:F1} up {car.Transform.Up.Y:F2}] ");
+            stuck = speed < 0.5f && !blocked ? stuck + 1f / 60f : 0f;
+            Assert.True(stuck < 10f, $"the player's car is boxed in at {p - origin} on its way to point {next}");
+        }
+        Assert.True(next == points.Length, $"the car reached point {next} of {points.Length}, at {car.Transform.Position - origin}");
+        Assert.True(recovery.Resets == 0, $"the recovery put the car back {recovery.Resets} times: {log}");
+    }
 }
