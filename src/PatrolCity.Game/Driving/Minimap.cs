@@ -29,6 +29,9 @@ public sealed class Minimap : Behaviour
 
     public GameObject? Frame;
     public Image? CarArrow;
+
+    /// <summary>The "N" at the top edge, shown while north is up.</summary>
+    public GameObject? North;
     public float Radius = 160f;
 
     /// <summary>Map units (canvas) per metre.</summary>
@@ -79,5 +82,6 @@ public sealed class Minimap : Behaviour
     {
         View = (Mode)(((int)View + 1) % 3);
         Frame?.SetActive(View != Mode.Hidden);
+        North?.SetActive(View == Mode.NorthUp);
     }
 }

@@ -176,7 +176,7 @@ public static class CityScreenBuilder
         arrow.Sprite = "arrow";
         arrow.RaycastTarget = false;
         map.CarArrow = arrow;
-        UiBuilder.Label("North", frame.Transform, new Vector2(0.5f, 0f), new Vector2(30f, 22f), new Vector2(0f, 2f), "N", 18f);
+        map.North = UiBuilder.Label("North", frame.Transform, new Vector2(0.5f, 0f), new Vector2(30f, 22f), new Vector2(0f, 2f), "N", 18f).GameObject;
     }
 
     private static TextLabel[] Hints(Transform root, CityParts parts)
@@ -207,7 +207,12 @@ public static class CityScreenBuilder
         camera.Enabled = false;
         camera.Depth = 5f;
         camera.FarClip = 1200f;
-        orbit.AddComponent<CameraMove>();
+        // The city's cars are full size: the orbit keeps a few car lengths off and looks at the roof line.
+        var move = orbit.AddComponent<CameraMove>();
+        move.distance = 7f;
+        move.minDistance = 4f;
+        move.maxDistance = 12f;
+        move.yOffset = 1.2f;
         // Behind every button: a held press on open ground turns the view round the car.
         var canvas = UiBuilder.Canvas(scene, "OrbitCanvas", -1);
         var area = UiBuilder.Fill("DragArea", canvas.Transform, new Color(0f, 0f, 0f, 0f));
