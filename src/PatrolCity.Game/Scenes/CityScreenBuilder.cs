@@ -385,7 +385,7 @@ public static class CityScreenBuilder
         var sCard = UiBuilder.Panel("Card", success.Transform, new Vector2(0.5f, 0.5f), new Vector2(560f, 340f), Vector2.Zero, Card, 22f);
         var sTitle = UiBuilder.Label("Title", sCard.Transform, new Vector2(0.5f, 0f), new Vector2(500f, 70f), new Vector2(0f, 26f), "Completed!", 56f);
         sTitle.Color = new Color(0.5f, 1f, 0.55f);
-        var coin = UiBuilder.Panel("Coin", sCard.Transform, new Vector2(0.5f, 0f), new Vector2(48f, 48f), new Vector2(-60f, 116f), Color.White);
+        var coin = UiBuilder.Panel("Coin", sCard.Transform, new Vector2(0.5f, 0f), new Vector2(48f, 48f), new Vector2(-74f, 116f), Color.White);
         coin.Sprite = "coin";
         parts.RewardText = UiBuilder.Label("Reward", sCard.Transform, new Vector2(0.5f, 0f), new Vector2(160f, 52f), new Vector2(40f, 114f), "0", 44f, TextAlign.Left);
         var panel = success.GameObject.AddComponent<SuccessPanel>();
