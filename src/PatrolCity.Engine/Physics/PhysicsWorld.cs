@@ -71,6 +71,9 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Bodies in the world now (dynamic and kinematic).</summary>
     public int BodyCount => bodies.Count;
 
+    /// <summary>Bodies in the physics world's awake set now (the static ones sleep).</summary>
+    public int AwakeBodyCount => world.RawData.ActiveRigidBodies.Length;
+
     /// <summary>Static solid colliders in the world now.</summary>
     public int StaticColliderCount => statics.Count;
 
@@ -268,6 +271,9 @@ public sealed partial class PhysicsWorld : IDisposable
         c.StaticScale = scale;
         shapeOwners[shape.ShapeId] = c;
         statics.Add(c);
+        // Deactivation is off for the world (cars must never sleep), so a static body would stay in the awake set
+        // and have its bounds refreshed every step; put it to sleep by hand. It still collides and is still hit by rays.
+        world.ForceSleepIsland(b.Island);
     }
 
     private static void PlaceStatic(Collider c, JBody b)
