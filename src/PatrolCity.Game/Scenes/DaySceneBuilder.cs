@@ -59,6 +59,9 @@ public static class DaySceneBuilder
         var road = data.Track is { } track ? track.Points.Select(p => data.ToWorld(p)) : [StartPosition];
         var screen = DrivingScreenBuilder.Build(scene, StartPosition, StartEuler, road, TrackOrigin.Y - 30f);
 
+        // The light bar flashes and the siren sounds wherever a police car is driven.
+        EquipmentPanel.Build(scene, screen.Canvas.Transform);
+
         // On foot: leave the car, walk around the track's paddock, board again. The touch controls stay out of
         // the list, or boarding would show them whatever the control scheme.
         var canvas = screen.Canvas.Transform;

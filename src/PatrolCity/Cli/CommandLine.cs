@@ -20,6 +20,8 @@ internal static class CommandLine
                               pictures can be recorded as a player would see them.
           --timedemo FILE     plays a script as fast as possible (in the window when a display exists and
                               --headless is not given) and prints frame-time figures as the last line.
+          --touch             drives the city with the on-screen controls (wheel, arrows, pedals) and the
+                              mouse, as on a touch screen, instead of the keyboard.
           --save-dir DIR      keeps the saved state in DIR instead of $XDG_DATA_HOME/patrolcity
                               (or ~/.local/share/patrolcity).
           --settings FILE     reads settings from FILE instead of the settings.json shipped with the game.
@@ -46,6 +48,9 @@ internal static class CommandLine
                     break;
                 case "--realtime":
                     options = options with { Realtime = true };
+                    break;
+                case "--touch":
+                    options = options with { Touch = true };
                     break;
                 case "--script" or "--timedemo" or "--save-dir" or "--settings":
                     if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)

@@ -17,4 +17,7 @@ internal sealed record LaunchOptions
 
     /// <summary>A windowed script waits for the display between frames instead of running flat out.</summary>
     public bool Realtime { get; init; }
+
+    /// <summary>The city starts with the touch controls on screen (steering wheel, arrows, pedals) instead of the keyboard.</summary>
+    public bool Touch { get; init; }
 }

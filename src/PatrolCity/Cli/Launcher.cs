@@ -41,6 +41,7 @@ internal static class Launcher
             return 2;
         }
 
+        PatrolCity.Game.Scenes.MissionsSceneBuilder.TouchMode = options.Touch;
         using var game = new GameBootstrap(options.SaveDir, options.SettingsFile, headless: !windowed, stdout);
         IGameHost? host = windowed ? WindowHostFactory.CreateWindowHost(game, options.Realtime, freePlay: script == null) : new HeadlessHost(game.Runtime);
         if (host == null)

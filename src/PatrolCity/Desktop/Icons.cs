@@ -19,7 +19,7 @@ internal static class Icons
     [
         "siren", "lamp", "headlight", "arrow", "arrow-left", "arrow-right", "signal-left", "signal-right", "reverse",
         "reverse-on", "gas", "brake", "handbrake", "steering-wheel", "coin", "lock", "camera", "pause", "flag-en",
-        "flag-tr", "flag-de", "flag-fr", "flag-jp", "engine", "star", "check",
+        "flag-tr", "flag-de", "flag-fr", "flag-jp", "engine", "star", "check", "needle",
     ];
 
     /// <summary>Paints the named icon, or returns null for a name it does not know.</summary>
@@ -50,6 +50,8 @@ internal static class Icons
         "flag-jp" => FlagJp(),
         "engine" => Engine(),
         "star" => new IconPainter(Size, Size).Fill(Star(0.5f, 0.53f, 0.46f, 0.19f), White),
+        // A dial needle from the centre to the right edge, the other half left clear, so it turns about the dial's centre.
+        "needle" => new IconPainter(Size, Size).Fill(Union(Line(0.5f, 0.5f, 0.96f, 0.5f, 0.06f), Line(0.5f, 0.5f, 0.7f, 0.5f, 0.1f), Circle(0.5f, 0.5f, 0.09f)), White),
         "check" => new IconPainter(Size, Size).Fill(Union(Line(0.16f, 0.52f, 0.4f, 0.76f, 0.14f), Line(0.4f, 0.76f, 0.86f, 0.24f, 0.14f)), White),
         _ => null,
     };

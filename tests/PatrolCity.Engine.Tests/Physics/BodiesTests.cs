@@ -19,6 +19,26 @@ public class BodiesTests
     }
 
     [Fact]
+    public void StaticColliders_Sleep_YetStillStopBodiesAndRays()
+    {
+        var rig = new PhysicsRig();
+        rig.Ground();
+        for (int i = 0; i < 40; i++) rig.StaticBox(new Vector3(-60f + i * 3f, 1f, 20f), new Vector3(1f, 2f, 1f));
+        var (box, rb) = rig.DynamicBox(new Vector3(0f, 3f, 16f), Vector3.One, 10f);
+        rig.Run(2f);
+
+        // The dynamic box alone is simulated; none of the 41 statics.
+        Assert.Equal(1, rig.Physics.ActiveBodyCount);
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
+        // Pushed into a post, it stops at the post's face.
+        rb.Velocity = new Vector3(0f, 0f, 8f);
+        rig.Run(2f);
+        Assert.InRange(box.Transform.Position.Z, 18.8f, 19.6f);
+        Assert.True(rig.Physics.Raycast(new Vector3(0f, 1f, 30f), -Vector3.UnitZ, 20f, out var hit));
+        Assert.Equal(20.5f, hit.Point.Z, 2);
+    }
+
+    [Fact]
     public void Drag_ShrinksVelocityByOneOverOnePlusDragTimesStepEachStep()
     {
         var rig = new PhysicsRig();

@@ -20,6 +20,8 @@ public sealed class LadderWorld
         {
             s.SetInt("CarID", 0);
             s.SetInt("startGame", 1);
+            // The control chooser of a first run holds the game still; these drives have chosen.
+            s.SetInt("KontrollerFirst", 1);
             s.SetInt("LevelID", levelId);
             s.SetInt("LevelNum", levelNum);
             s.SetInt("Coins", coins);
@@ -28,6 +30,9 @@ public sealed class LadderWorld
         World.Runtime.Scenes.LoadNow(GameScenes.Missions);
         // Fps switches the holder on, its loader shows the mission, the mission starts: one frame each.
         World.Step(5);
+        // The drives put the car where the mission needs it, which may be where a traffic car is passing; the
+        // traffic has tests of its own, so here the streets are kept clear.
+        Scene.Find("BotCars")?.SetActive(false);
         City = GameContent.LoadCity();
         Roads = new RoadLayout(City);
     }

@@ -25,6 +25,8 @@ public sealed class ParkingDrive : IDisposable
     {
         Saved = new MemorySavedState();
         Saved.SetInt("startGame", 4);
+        // The control chooser of a first run holds the game still; these drives have chosen.
+        Saved.SetInt("KontrollerFirst", 1);
         Saved.SetInt("ParkLevel", parkLevel);
         Saved.SetInt("CarID", carId);
         Saved.SetInt("Coins", 1000);

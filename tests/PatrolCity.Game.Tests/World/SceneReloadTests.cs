@@ -16,7 +16,12 @@ public sealed class SceneReloadTests
 {
     private static VehicleWorld DriveOff(string sceneName)
     {
-        var world = new VehicleWorld(save: s => s.SetInt("CarID", 1));
+        // Controls already chosen, so the city does not open frozen on its chooser.
+        var world = new VehicleWorld(save: s =>
+        {
+            s.SetInt("CarID", 1);
+            s.SetInt("KontrollerFirst", 1);
+        });
         GameScenes.RegisterAll(world.Runtime.Scenes);
         world.Runtime.Scenes.LoadNow(sceneName);
         world.Runtime.Input.SetKey(Key.W, true);

@@ -7,10 +7,10 @@ public sealed class CommandLineTests
     [Fact]
     public void Parse_ReadsEveryOption()
     {
-        var (options, error) = CommandLine.Parse(["--headless", "--script", "a.txt", "--save-dir", "/tmp/s", "--settings", "my.json", "--realtime"]);
+        var (options, error) = CommandLine.Parse(["--headless", "--script", "a.txt", "--save-dir", "/tmp/s", "--settings", "my.json", "--realtime", "--touch"]);
 
         Assert.Null(error);
-        Assert.Equal(new LaunchOptions { Headless = true, ScriptFile = "a.txt", SaveDir = "/tmp/s", SettingsFile = "my.json", Realtime = true }, options);
+        Assert.Equal(new LaunchOptions { Headless = true, ScriptFile = "a.txt", SaveDir = "/tmp/s", SettingsFile = "my.json", Realtime = true, Touch = true }, options);
     }
 
     [Fact]
