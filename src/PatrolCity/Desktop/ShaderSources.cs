@@ -90,7 +90,11 @@ internal static class ShaderSources
                 float cone = clamp((dot(-l, lightDirection[i]) - lightParams[i].y) * lightParams[i].z, 0.0, 1.0);
                 sum += lightColor[i] * (falloff * falloff * cone * max(dot(n, l), 0.0));
             }
-            color += lampColor * sum;
+            // A coloured lamp lights by the surface's brightness, not its colour: blue on green grass stays blue
+            // instead of turning teal. A white lamp still shows the surface's own colour.
+            float peak = max(sum.r, max(sum.g, sum.b));
+            float tint = peak > 0.0 ? (peak - min(sum.r, min(sum.g, sum.b))) / peak : 0.0;
+            color += mix(lampColor, vec3(dot(lampColor, vec3(0.299, 0.587, 0.114))), tint) * sum;
         #endif
             finalColor = vec4(mix(fogColor, color, fogKeep), alpha);
         }
