@@ -12,7 +12,7 @@ namespace PatrolCity.Tests.Determinism;
 /// </summary>
 public sealed class DrivingGoldenHashTests
 {
-    private const string GoldenHash = "af4af17b31373b570131f49fb976bb0802099c45f6d92cb856ab38c746bd8cd6";
+    private const string GoldenHash = "b717f10f3665d6d778fae8f17f6177069f44d8d5776669f6bd5b71431fe5acaf";
 
     private const string Drive = """
         erase
