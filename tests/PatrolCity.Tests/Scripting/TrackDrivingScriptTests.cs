@@ -6,11 +6,12 @@ using System.Text.RegularExpressions;
 namespace PatrolCity.Tests.Scripting;
 
 /// <summary>
-/// Braking on the test track played as keys: full throttle down the start straight until past 60 mph, then the
+/// The test track played as keys. Braking: full throttle down the start straight until past 60 mph, then the
 /// brake (R then W: all four wheels) or the hand brake (Space); the script prints the car's pose every tenth of a
-/// second and the test reads how far it went from the moment it passed 60 mph.
+/// second and the test reads how far it went from the moment it passed 60 mph. The drift: the hand brake at
+/// 50 mph with full steering swings the tail out.
 /// </summary>
-public sealed partial class BrakingScriptTests
+public sealed partial class TrackDrivingScriptTests
 {
     private const float SixtyMph = 26.8224f;
 
@@ -59,6 +60,67 @@ public sealed partial class BrakingScriptTests
         Assert.True(braking > 15f, $"{name}: {braking:0.0} m is more than any tyre grips");
         Assert.True(stopX < Barrier - 3f, $"{name}: stopped at {stopX - Barrier:0.0} m from the barrier");
     }
+
+    /// <summary>
+    /// Up to 50 mph down the start straight, then full left lock for 0.8 s, with or without the hand brake; the
+    /// script prints the pose and velocity every twentieth of a second.
+    /// </summary>
+    private static (float PeakSlip, float PeakYawRate) Turn(bool handBrake)
+    {
+        var script = new StringBuilder("scene Day_Scene\nframes 5\nkey W down\nseconds 5.6\nprint field Rigidbody.Velocity\nkey W up\naxis Horizontal -1\n");
+        if (handBrake) script.Append("key Space down\n");
+        for (int i = 0; i < 16; i++) script.Append("seconds 0.05\nprint field VehicleController2017.Transform.Rotation\nprint field Rigidbody.Velocity\n");
+        var result = ScriptHarness.RunFresh(script.ToString());
+        Assert.True(result.Code == 0, result.Error);
+        var velocities = Vectors(result.Output, "Rigidbody.Velocity");
+        var rotations = Quaternions(result.Output, "VehicleController2017.Transform.Rotation");
+        Assert.InRange(velocities[0].Length(), 20.5f, 24.5f);
+        float peakSlip = 0f, peakYaw = 0f;
+        for (int i = 0; i < rotations.Count; i++)
+        {
+            var forward = Vector3.Transform(Vector3.UnitZ, rotations[i]);
+            var v = velocities[i + 1];
+            float heading = MathF.Atan2(forward.X, forward.Z);
+            if (new Vector2(v.X, v.Z).Length() > 3f)
+            {
+                float travel = MathF.Atan2(v.X, v.Z);
+                float slip = MathF.Abs(MathF.IEEERemainder(heading - travel, 2f * MathF.PI)) * 180f / MathF.PI;
+                peakSlip = MathF.Max(peakSlip, slip);
+            }
+            if (i > 0)
+            {
+                var before = Vector3.Transform(Vector3.UnitZ, rotations[i - 1]);
+                float turn = MathF.Abs(MathF.IEEERemainder(heading - MathF.Atan2(before.X, before.Z), 2f * MathF.PI)) * 180f / MathF.PI;
+                peakYaw = MathF.Max(peakYaw, turn / 0.05f);
+            }
+        }
+        return (peakSlip, peakYaw);
+    }
+
+    [Fact]
+    public void HandBrakeAt50Mph_WithFullSteering_SwingsTheTailOut()
+    {
+        var (gripSlip, gripYaw) = Turn(handBrake: false);
+        var (driftSlip, driftYaw) = Turn(handBrake: true);
+        Assert.True(driftSlip > 15f, $"side slip {driftSlip:0.0}° with the hand brake ({gripSlip:0.0}° without)");
+        Assert.True(driftYaw >= 1.5f * gripYaw, $"yaw rate {driftYaw:0.0}°/s with the hand brake, {gripYaw:0.0}°/s without");
+    }
+
+    private static List<Quaternion> Quaternions(string output, string field)
+    {
+        var list = new List<Quaternion>();
+        foreach (string line in output.Split('\n'))
+        {
+            if (!line.StartsWith("field " + field + " = ", StringComparison.Ordinal)) continue;
+            var m = QuaternionPattern().Match(line);
+            Assert.True(m.Success, line);
+            list.Add(new Quaternion(F(m.Groups[1].Value), F(m.Groups[2].Value), F(m.Groups[3].Value), F(m.Groups[4].Value)));
+        }
+        return list;
+    }
+
+    [GeneratedRegex(@"\(([-0-9.E+]+), ([-0-9.E+]+), ([-0-9.E+]+), ([-0-9.E+]+)\)")]
+    private static partial Regex QuaternionPattern();
 
     private static List<Vector3> Vectors(string output, string field)
     {
