@@ -70,6 +70,9 @@ public abstract class Collider : Behaviour
         set { friction = value; Changed(); }
     }
 
+    /// <summary>What a wheel standing on this collider drives on (road unless set).</summary>
+    public GroundSurface Surface { get; set; }
+
     /// <summary>0 no bounce, 1 full bounce.</summary>
     public float Bounciness
     {

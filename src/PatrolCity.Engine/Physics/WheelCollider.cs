@@ -93,6 +93,12 @@ public sealed class WheelCollider : Behaviour
     /// <summary>Grip multiplier across the wheel (cornering), times <see cref="BaseFriction"/>.</summary>
     public float SidewaysGrip { get; set; } = 1f;
 
+    /// <summary>
+    /// Share of <see cref="ForwardGrip"/> and <see cref="SidewaysGrip"/> the tyre keeps on a
+    /// <see cref="GroundSurface.Grass"/> collider (1 grips as on the road).
+    /// </summary>
+    public float GrassGrip { get; set; } = 1f;
+
     /// <summary>Kilograms; only sets how fast the wheel spins up in the air.</summary>
     public float Mass { get; set; } = 20f;
 
@@ -275,8 +281,9 @@ public sealed class WheelCollider : Behaviour
         tyreKLat = PhysicsWorld.InverseEffectiveMass(ref d, invMass, tyreArm.ToJ(), side.ToJ());
         float drive = float.IsFinite(MotorTorque) ? MotorTorque / radius : 0f;
         float brake = float.IsFinite(BrakeTorque) ? MathF.Max(0f, BrakeTorque) / radius : 0f;
-        float peakLong = BaseFriction * MathF.Max(ForwardGrip, 0f) * fs;
-        float peakLat = BaseFriction * MathF.Max(SidewaysGrip, 0f) * fs;
+        float surface = hitCollider?.Surface == GroundSurface.Grass && float.IsFinite(GrassGrip) ? Math.Clamp(GrassGrip, 0f, 1f) : 1f;
+        float peakLong = BaseFriction * MathF.Max(ForwardGrip, 0f) * surface * fs;
+        float peakLat = BaseFriction * MathF.Max(SidewaysGrip, 0f) * surface * fs;
 
         var vNow = d.Velocity.ToV() + Vector3.Cross(d.AngularVelocity.ToV(), tyreArm) - groundVelocity;
         float vLongNow = Vector3.Dot(vNow, fwd);

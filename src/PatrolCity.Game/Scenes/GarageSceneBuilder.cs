@@ -166,7 +166,10 @@ public static class GarageSceneBuilder
 
     private static void BuildTop(Scene scene, Transform canvas, VehicleSelect select)
     {
+        // The bar spans the window, so QUIT and the wallet keep to its corners whatever its width.
         var top = UiBuilder.Element("Top", canvas, new Vector2(0.5f, 0f), new Vector2(1280f, 72f));
+        var bar = top.GetComponent<RectTransform>()!;
+        (bar.AnchorMin, bar.AnchorMax, bar.SizeDelta) = (Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 72f));
         Localised(UiBuilder.Button("Quit", top.Transform, new Vector2(0f, 0.5f), new Vector2(150f, 48f), new Vector2(16f, 0f), "QUIT", Red, scene.Runtime.Quit, 24f), MenuTexts.Quit);
         var confirm = BuildResetConfirm(canvas, select);
         Localised(UiBuilder.Button("Reset", top.Transform, new Vector2(0f, 0.5f), new Vector2(170f, 48f), new Vector2(178f, 0f), "RESET", Slate, () => confirm.SetActive(true), 22f), MenuTexts.Reset);
@@ -251,6 +254,7 @@ public static class GarageSceneBuilder
 
         // The car's tag: name, price, lock and buy.
         var tag = UiBuilder.Panel("Price", arrows.Transform, new Vector2(0.5f, 1f), new Vector2(560f, 128f), new Vector2(170f, -24f), PanelColor, 18f);
+        tag.GameObject.AddComponent<BesideMenuFit>();
         var name = UiBuilder.Label("Name", tag.Transform, new Vector2(0.5f, 0f), new Vector2(520f, 46f), new Vector2(0f, 8f), "", 32f);
         name.GameObject.AddComponent<CarNameLabel>().Select = select;
         var coin = UiBuilder.Panel("Coin", tag.Transform, new Vector2(0f, 1f), new Vector2(40f, 40f), new Vector2(24f, -18f), Color.White);

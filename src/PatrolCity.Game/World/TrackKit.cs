@@ -23,6 +23,14 @@ public static class TrackKit
     private static readonly Color GrassB = new(0.33f, 0.56f, 0.24f);
     private static readonly Color Concrete = new(0.68f, 0.68f, 0.66f);
     private static readonly Color Checker = new(0.05f, 0.05f, 0.06f);
+    private static readonly Color GravelA = new(0.6f, 0.53f, 0.42f);
+    private static readonly Color GravelB = new(0.55f, 0.48f, 0.38f);
+    private static readonly Color GravelC = new(0.5f, 0.44f, 0.35f);
+    private static readonly Color BoardRed = new(0.82f, 0.1f, 0.08f);
+    private static readonly Color Post = new(0.35f, 0.36f, 0.38f);
+
+    /// <summary>Kerbs reach this far beyond the road's edge; the road's colliders cover them.</summary>
+    private const float KerbWidth = 1.1f;
 
     /// <summary>Builds the track into <paramref name="scene"/> and returns its root object ("Track").</summary>
     public static GameObject Build(Scene scene, WorldData data)
@@ -39,6 +47,7 @@ public static class TrackKit
 
         var props = new MeshBuilder();
         var solid = scene.CreateObject("Colliders", track.Transform);
+        RoadColliders(scene, solid.Transform, path, data.Features);
         foreach (var f in data.Features)
         {
             switch (f.Kind)
@@ -51,6 +60,9 @@ public static class TrackKit
                     break;
                 case "station":
                     Station(props, scene, solid.Transform, f.At);
+                    break;
+                case "chevron":
+                    Chevron(props, scene, solid.Transform, f);
                     break;
             }
         }
@@ -78,6 +90,7 @@ public static class TrackKit
             var box = go.AddComponent<BoxCollider>();
             box.Size = s.Size;
             box.Center = s.Centre;
+            box.Surface = s.Surface;
         }
         return track;
     }
@@ -109,15 +122,15 @@ public static class TrackKit
             var nc = Side(path, (i + 1) % n);
             Strip(b, a, c, na, nc, -half, half, 0.005f, Asphalt);
             // Edge lines on both sides, kerbs where the road turns.
-            float turn = MathF.Abs(Vector2.Dot(na, Vector2.Normalize(path[(i + 2) % n] - c)));
-            bool kerb = turn > 0.02f;
+            bool kerb = IsTurning(path, i);
             for (int side = -1; side <= 1; side += 2)
             {
                 float inner = side * (half - 0.45f), outer = side * (half - 0.3f);
                 Strip(b, a, c, na, nc, MathF.Min(inner, outer), MathF.Max(inner, outer), 0.012f, Paint);
-                if (kerb)
+                // Kerbs stay on the road's own edge: where the run-off lane leaves the bend there is no kerb across it.
+                if (kerb && !InRunoff(features, half, a + na * side * (half + KerbWidth / 2f)) && !InRunoff(features, half, c + nc * side * (half + KerbWidth / 2f)))
                 {
-                    float k0 = side * half, k1 = side * (half + 1.1f);
+                    float k0 = side * half, k1 = side * (half + KerbWidth);
                     Strip(b, a, c, na, nc, MathF.Min(k0, k1), MathF.Max(k0, k1), 0.03f, (i / 2 & 1) == 0 ? KerbRed : Paint);
                 }
             }
@@ -128,10 +141,19 @@ public static class TrackKit
         {
             if (f.Kind == "runoff")
             {
-                // The run-off lane straight on from the start straight, ending at the barrier.
+                // The run-off lane straight on from the start straight, ending at the barrier: gravel in patches of
+                // three shades, so it reads as loose ground and not as more road.
                 float from = f.At.X, to = f.Extent.X, z = f.At.Y;
-                Flat(b, new Vector2(from, z - half), new Vector2(to, z + half), 0.004f, Asphalt);
-                for (float x = from + 4f; x < to - 4f; x += 6f) Flat(b, new Vector2(x, z - 0.08f), new Vector2(x + 3f, z + 0.08f), 0.011f, new Color(0.95f, 0.8f, 0.1f));
+                int col = 0;
+                for (float x = from; x < to; x += 2f, col++)
+                {
+                    for (int row = 0; row < 4; row++)
+                    {
+                        float z0 = z - half + row * half / 2f;
+                        var shade = ((col * 7 + row * 3) % 5) switch { 0 => GravelC, 1 or 3 => GravelB, _ => GravelA };
+                        Flat(b, new Vector2(x, z0), new Vector2(MathF.Min(x + 2f, to), z0 + half / 2f), 0.004f, shade);
+                    }
+                }
             }
             else if (f.Kind == "startline")
             {
@@ -148,6 +170,90 @@ public static class TrackKit
             }
         }
         return b.Build("Day_Scene road");
+    }
+
+    /// <summary>Whether the road bends between points i + 1 and i + 2 (where it gets kerbs).</summary>
+    private static bool IsTurning(IReadOnlyList<Vector2> path, int i)
+    {
+        int n = path.Count;
+        var c = path[(i + 1) % n];
+        return MathF.Abs(Vector2.Dot(Side(path, i), Vector2.Normalize(path[(i + 2) % n] - c))) > 0.02f;
+    }
+
+    /// <summary>Whether a local ground point lies on a run-off lane (away from the start straight's own road).</summary>
+    private static bool InRunoff(List<TrackFeature> features, float half, Vector2 p)
+    {
+        foreach (var f in features)
+        {
+            if (f.Kind == "runoff" && p.X > f.At.X && p.X < f.Extent.X && MathF.Abs(p.Y - f.At.Y) < half + KerbWidth) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The road's own colliders, flush with the old ground (top at y 0), over the carriageway and its kerbs, and one
+    /// over each run-off lane; the grass ground lies a few millimetres lower, so a wheel on the road finds the road.
+    /// Runs of path segments that go the same way share one box.
+    /// </summary>
+    private static void RoadColliders(Scene scene, Transform parent, TrackPath track, List<TrackFeature> features)
+    {
+        var path = track.Points;
+        int n = path.Count;
+        float width = 2f * (track.HalfWidth + KerbWidth);
+        int start = 0;
+        while (start < n)
+        {
+            var dir = Vector2.Normalize(path[(start + 1) % n] - path[start]);
+            int end = start + 1;
+            while (end < n && Vector2.Dot(Vector2.Normalize(path[(end + 1) % n] - path[end]), dir) > 0.99999f) end++;
+            var a = path[start];
+            var c = path[end % n];
+            float length = Vector2.Distance(a, c);
+            // Overlap the neighbours by a little of the width, so the outside of a bend has no gaps between boxes.
+            var go = scene.CreateObject("Road Collider", parent);
+            var mid = (a + c) / 2f;
+            go.Transform.LocalPosition = new Vector3(mid.X, -0.5f, mid.Y);
+            go.Transform.LocalRotation = MathX.Euler(0f, MathF.Atan2(dir.X, dir.Y) * MathX.Rad2Deg, 0f);
+            go.AddComponent<BoxCollider>().Size = new Vector3(width, 1f, length + 1f);
+            start = end;
+        }
+        foreach (var f in features)
+        {
+            if (f.Kind != "runoff") continue;
+            var go = scene.CreateObject("Runoff Collider", parent);
+            go.Transform.LocalPosition = new Vector3((f.At.X + f.Extent.X) / 2f, -0.5f, f.At.Y);
+            go.AddComponent<BoxCollider>().Size = new Vector3(f.Extent.X - f.At.X, 1f, 2f * track.HalfWidth);
+        }
+    }
+
+    /// <summary>
+    /// A chevron board on two posts warning of a bend: red with three white arrows pointing the way the road turns,
+    /// facing the driver who comes toward it (its heading), with a thin collider.
+    /// </summary>
+    private static void Chevron(MeshBuilder b, Scene scene, Transform colliders, TrackFeature f)
+    {
+        float heading = f.Extent.X;
+        float turn = f.Extent.Y;
+        var pose = Matrix4x4.CreateRotationY(heading * MathX.Deg2Rad) * Matrix4x4.CreateTranslation(f.At.X, 0f, f.At.Y);
+        const float Width = 3f, Height = 1f, Bottom = 0.9f;
+        foreach (float x in (ReadOnlySpan<float>)[-1.1f, 1.1f]) b.Box(new Vector3(x, (Bottom + Height) / 2f, -0.08f), new Vector3(0.12f, Bottom + Height, 0.08f), Post, pose);
+        b.Box(new Vector3(0f, Bottom + Height / 2f, 0f), new Vector3(Width, Height, 0.06f), BoardRed, pose);
+        // The board's +X is the facing driver's left; each arrow's tip points that way for a left bend.
+        const float Stroke = 0.5f, Lean = 40f * MathX.Deg2Rad;
+        for (int k = -1; k <= 1; k++)
+        {
+            float tipX = (k * 0.85f + 0.2f) * turn;
+            foreach (int up in (ReadOnlySpan<int>)[1, -1])
+            {
+                var centre = new Vector3(tipX - turn * MathF.Cos(Lean) * Stroke / 2f, Bottom + Height / 2f + up * MathF.Sin(Lean) * Stroke / 2f, 0.04f);
+                var stroke = Matrix4x4.CreateRotationZ(-up * turn * Lean) * Matrix4x4.CreateTranslation(centre) * pose;
+                b.Box(Vector3.Zero, new Vector3(Stroke + 0.1f, 0.14f, 0.02f), Paint, stroke);
+            }
+        }
+        var go = scene.CreateObject("Chevron", colliders);
+        go.Transform.LocalPosition = new Vector3(f.At.X, (Bottom + Height) / 2f, f.At.Y);
+        go.Transform.LocalRotation = MathX.Euler(0f, heading, 0f);
+        go.AddComponent<BoxCollider>().Size = new Vector3(Width, Bottom + Height, 0.2f);
     }
 
     /// <summary>The unit vector to the road's left at point i.</summary>
@@ -168,6 +274,8 @@ public static class TrackKit
         }
         float span = 2f * (half + 2.2f);
         b.Box(new Vector3(at.X, 6.0f, at.Y), new Vector3(1.2f, 1.4f, span), CarMeshes.PoliceBlue);
+        // Solid too, so the cameras' wall checks keep clear of it like any other scenery.
+        SolidBox(scene, colliders, "Gantry", new Vector3(at.X, 6.0f, at.Y), new Vector3(1.2f, 1.4f, span));
         for (int col = 0; col < 16; col++)
         {
             var color = (col & 1) == 0 ? Paint : Checker;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PatrolCity.Engine.Core;
+using PatrolCity.Engine.Physics;
 
 namespace PatrolCity.Game.World;
 
@@ -124,7 +125,7 @@ public static class WorldLoader
                 {
                     var size = new Vector3(r.Float("w"), r.Float("h"), r.Float("d"));
                     Positive(r, size);
-                    data.Solids.Add(new Solid(r.Text("name"), new Vector3(r.Float("x"), r.Float("y"), r.Float("z")), size, r.Text("tag", "Untagged"), r.Bool("visible", false), r.Line));
+                    data.Solids.Add(new Solid(r.Text("name"), new Vector3(r.Float("x"), r.Float("y"), r.Float("z")), size, r.Text("tag", "Untagged"), r.Bool("visible", false), r.Line) { Surface = Surface(r) });
                     break;
                 }
                 case "ramp":
@@ -156,6 +157,13 @@ public static class WorldLoader
                 case "startline":
                     data.Features.Add(new TrackFeature(r.Kind, XZ(r), Vector2.Zero, 0, 0, r.Line));
                     break;
+                case "chevron":
+                {
+                    string turn = r.Text("turn", "left");
+                    if (turn is not ("left" or "right")) throw r.Error($"turn must be left or right, not '{turn}'");
+                    data.Features.Add(new TrackFeature(r.Kind, XZ(r), new Vector2(r.Float("heading"), turn == "left" ? 1f : -1f), 0, 0, r.Line));
+                    break;
+                }
                 case "runoff":
                     data.Features.Add(new TrackFeature(r.Kind, XZ(r), new Vector2(r.Float("to"), 0f), 0, 0, r.Line));
                     break;
@@ -179,6 +187,13 @@ public static class WorldLoader
     }
 
     private static Vector2 XZ(ContentRecord r) => new(r.Float("x"), r.Float("z"));
+
+    private static GroundSurface Surface(ContentRecord r) => r.Text("surface", "road") switch
+    {
+        "road" => GroundSurface.Road,
+        "grass" => GroundSurface.Grass,
+        var other => throw r.Error($"surface must be road or grass, not '{other}'"),
+    };
 
     private static RoadNode NodeRef(ContentRecord r, WorldData data, string id)
         => data.Nodes.TryGetValue(id, out var n) ? n : throw r.Error($"no node '{id}' (a node line defines it)");

@@ -114,6 +114,9 @@ internal static class ShaderSources
         #if LIGHTS > 0
             vec3 n = normalize(worldNormal);
             vec3 sum = vec3(0.0);
+            // A coloured lamp lights by the surface's brightness, not its colour: blue on green grass stays blue
+            // instead of turning teal. A white lamp still shows the surface's own colour.
+            vec3 grey = vec3(dot(lampColor, vec3(0.299, 0.587, 0.114)));
             for (int i = 0; i < LIGHTS; i++)
             {
                 vec3 toLight = lightPosition[i] - worldPos;
@@ -121,9 +124,12 @@ internal static class ShaderSources
                 vec3 l = toLight * inversesqrt(max(d2, 1e-8));
                 float falloff = clamp(1.0 - d2 * lightParams[i].x, 0.0, 1.0);
                 float cone = clamp((dot(-l, lightDirection[i]) - lightParams[i].y) * lightParams[i].z, 0.0, 1.0);
-                sum += lightColor[i] * (falloff * falloff * cone * max(dot(n, l), 0.0));
+                vec3 c = lightColor[i];
+                float peak = max(c.r, max(c.g, c.b));
+                float tint = peak > 0.0 ? (peak - min(c.r, min(c.g, c.b))) / peak : 0.0;
+                sum += mix(lampColor, grey, tint) * c * (falloff * falloff * cone * max(dot(n, l), 0.0));
             }
-            color += lampColor * sum;
+            color += sum;
         #endif
             finalColor = vec4(mix(fogColor, color, fogKeep), alpha);
         }

@@ -55,6 +55,41 @@ public class WheelsTests
         }
     }
 
+    /// <summary>
+    /// A cart at 15 m/s with every wheel braked hard (locked) on ground of one surface: the distance it needs to stop.
+    /// Grass keeps the wheels' GrassGrip share of their grip; the road ignores it.
+    /// </summary>
+    [Theory]
+    [InlineData(GroundSurface.Road, 0.5f, 1f)]
+    [InlineData(GroundSurface.Grass, 0.5f, 2f)]
+    [InlineData(GroundSurface.Grass, 1f, 1f)]
+    [InlineData(GroundSurface.Grass, 0.8f, 1.25f)]
+    public void LockedWheels_StopInADistanceSetByTheSurfaceAndGrassGrip(GroundSurface surface, float grassGrip, float ratioToRoad)
+    {
+        static float StoppingDistance(GroundSurface surface, float grassGrip)
+        {
+            var rig = new PhysicsRig();
+            rig.Ground().GetComponent<BoxCollider>()!.Surface = surface;
+            var (cart, rb, wheels) = Cart(rig);
+            rig.Run(1f);
+            foreach (var w in wheels) w.GrassGrip = grassGrip;
+            rb.Velocity = new Vector3(0f, 0f, 15f);
+            float start = cart.Transform.Position.Z;
+            foreach (var w in wheels) w.BrakeTorque = 20000f;
+            rig.Run(6f);
+            Assert.True(rb.Velocity.Length() < 0.05f, $"still moving at {rb.Velocity}");
+            Assert.True(wheels[0].GetGroundHit(out var hit));
+            Assert.Equal(surface, hit.Surface);
+            return cart.Transform.Position.Z - start;
+        }
+
+        float road = StoppingDistance(GroundSurface.Road, 1f);
+        float here = StoppingDistance(surface, grassGrip);
+        // Locked tyres slide at 0.95 of their peak: 15² / (2 × 0.95 × 9.81) = 12.1 m on the road.
+        Assert.InRange(road, 11f, 13.5f);
+        Assert.InRange(here / road, ratioToRoad * 0.9f, ratioToRoad * 1.1f);
+    }
+
     [Fact]
     public void Cart_WithBrakesAtRest_DoesNotCreep()
     {

@@ -24,3 +24,13 @@ internal static class Tools
         return null;
     }
 }
+
+/// <summary>A theory that reports itself skipped, with the reason, when a program it needs is not installed.</summary>
+public sealed class ToolTheoryAttribute : TheoryAttribute
+{
+    public ToolTheoryAttribute(params string[] tools)
+    {
+        var missing = tools.Where(t => Tools.Find(t) == null).ToArray();
+        if (missing.Length > 0) Skip = "needs " + string.Join(", ", missing) + " (not installed; .ci/run installs them)";
+    }
+}

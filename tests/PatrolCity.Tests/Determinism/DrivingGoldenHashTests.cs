@@ -12,7 +12,7 @@ namespace PatrolCity.Tests.Determinism;
 /// </summary>
 public sealed class DrivingGoldenHashTests
 {
-    private const string GoldenHash = "af4af17b31373b570131f49fb976bb0802099c45f6d92cb856ab38c746bd8cd6";
+    private const string GoldenHash = "ef2c143312e14bf1e87693016d911c9c184fe70ad0004761414c06a547a5b1ee";
 
     private const string Drive = """
         erase

@@ -25,6 +25,9 @@ public sealed record CarSpec(
     float[] GearsPower,
     Color[] Paints)
 {
+    /// <summary>Share of its grip a tyre keeps on grass: road tyres slither, the 4×4's knobbly ones bite.</summary>
+    public float GrassGrip { get; init; } = 0.6f;
+
     /// <summary>"Car1" for index 0: the template's name.</summary>
     public string Name => "Car" + (Index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 

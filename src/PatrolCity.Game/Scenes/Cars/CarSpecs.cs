@@ -12,7 +12,8 @@ namespace PatrolCity.Game.Scenes.Cars;
 /// The centre of mass sits about 0.4 m above the ground, in the car's own axes. Brake power is about
 /// 0.9 × wheel radius × a quarter of the weight × forward grip, so the hand brake locks the rear wheels into a slide
 /// and full braking does not lock the fronts. Sideways grip sets how hard a car corners: the sports car and the
-/// interceptor most, the van and the pickup least.
+/// interceptor most, the van and the pickup least. On grass a tyre keeps its car's GrassGrip share (0.6 for road
+/// tyres, 0.92 for the 4×4), so the trail car is the one to take across the fields.
 /// </summary>
 public static class CarSpecs
 {
@@ -40,6 +41,6 @@ public static class CarSpecs
         new(4, BodyStyle.Van,         Livery.Checker,       2300f, 2200f, 2350f, 1.22f,  0.93f, 0.38f, 0.22f, 50000f, 4600f, new Vector3(0f, 0.52f, 0.10f), StandardGears, [White, Silver, Navy]),
         new(5, BodyStyle.Sports,      Livery.Stripe,        1350f, 1330f, 1370f, 1.35f,  1.30f, 0.34f, 0.16f, 32000f, 2900f, new Vector3(0f, 0.34f, 0.00f), SportsGears,   [Navy, White, Night]),
         new(6, BodyStyle.Interceptor, Livery.Stripe,        1650f, 1700f, 1730f, 1.32f,  1.22f, 0.36f, 0.19f, 36500f, 3300f, new Vector3(0f, 0.40f, 0.05f), StandardGears, [Night, White, Silver]),
-        new(7, BodyStyle.OffRoader,   Livery.Checker,       2200f, 2400f, 2670f, 1.25f,  1.02f, 0.44f, 0.26f, 48000f, 4400f, new Vector3(0f, 0.52f, 0.00f), StandardGears, [White, Olive, Night]),
+        new(7, BodyStyle.OffRoader,   Livery.Checker,       2200f, 2400f, 2670f, 1.25f,  1.02f, 0.44f, 0.26f, 48000f, 4400f, new Vector3(0f, 0.52f, 0.00f), StandardGears, [White, Olive, Night]) { GrassGrip = 0.92f },
     ];
 }

@@ -95,6 +95,7 @@ public static class PoliceCars
             wheel.Damper = car.Damper;
             wheel.ForwardGrip = car.ForwardGrip;
             wheel.SidewaysGrip = car.SidewaysGrip;
+            wheel.GrassGrip = car.GrassGrip;
             wheelColliders.Add(wheel);
 
             var model = Renderer(scene, "Wheel " + WheelNames[i], t, m.Wheel, detail);
