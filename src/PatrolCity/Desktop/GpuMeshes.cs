@@ -85,18 +85,28 @@ internal sealed unsafe class GpuMeshes : IDisposable
     }
 }
 
-/// <summary>Native vertex arrays for one upload; freed as soon as the GPU has its copy.</summary>
+/// <summary>
+/// Native vertex arrays for one upload; freed as soon as the GPU has its copy. With an index list the mesh is drawn
+/// indexed: raylib picks the indexed draw by the CPU index array, so that one stays (in raylib's own memory, which
+/// <c>UnloadMesh</c> frees).
+/// </summary>
 internal unsafe struct VertexBuffer
 {
+    /// <summary>Most vertices an indexed mesh can have (raylib's indices are 16-bit).</summary>
+    public const int MaxIndexedVertices = ushort.MaxValue;
+
     private readonly float* positions;
     private readonly float* normals;
     private readonly byte* colors;
     private readonly float* tangents;
     private readonly float* texcoords;
+    private readonly ushort* indices;
 
-    public VertexBuffer(int count)
+    public VertexBuffer(int count, int indexCount = 0)
     {
         Count = count;
+        IndexCount = indexCount;
+        if (indexCount > 0) indices = (ushort*)Raylib_cs.Raylib.MemAlloc((uint)(indexCount * sizeof(ushort)));
         int n = Math.Max(count, 1);
         positions = (float*)NativeMemory.Alloc((nuint)(n * 3 * sizeof(float)));
         normals = (float*)NativeMemory.Alloc((nuint)(n * 3 * sizeof(float)));
@@ -106,6 +116,11 @@ internal unsafe struct VertexBuffer
     }
 
     public int Count { get; }
+
+    /// <summary>Indices of an indexed mesh (three a triangle); 0 for a mesh drawn as a plain triangle list.</summary>
+    public int IndexCount { get; }
+
+    public void SetIndex(int k, int vertex) => indices[k] = (ushort)vertex;
 
     public void Set(int k, Vector3 p, Vector3 n, EngineColor c, Vector3 emission, bool unlit)
     {
@@ -131,13 +146,14 @@ internal unsafe struct VertexBuffer
     /// <summary>Uploads and frees the native arrays; the returned mesh holds only GPU buffers.</summary>
     public RlMesh Upload()
     {
-        var mesh = new RlMesh(Count, Count / 3)
+        var mesh = new RlMesh(Count, IndexCount > 0 ? IndexCount / 3 : Count / 3)
         {
             Vertices = positions,
             Normals = normals,
             Colors = colors,
             Tangents = tangents,
             TexCoords = texcoords,
+            Indices = indices,
         };
         if (Count > 0) Raylib_cs.Raylib.UploadMesh(ref mesh, false);
         NativeMemory.Free(positions);
@@ -145,7 +161,7 @@ internal unsafe struct VertexBuffer
         NativeMemory.Free(colors);
         NativeMemory.Free(tangents);
         NativeMemory.Free(texcoords);
-        // DrawMesh draws non-indexed when Indices is null; the CPU arrays are gone.
+        // DrawMesh draws non-indexed when Indices is null; the vertex arrays are gone, the indices stay with the mesh.
         mesh.Vertices = null;
         mesh.Normals = null;
         mesh.Colors = null;

@@ -5,7 +5,8 @@ using static Raylib_cs.Raylib;
 namespace PatrolCity.Desktop;
 
 /// <summary>
-/// The lit shader compiled for 0, 1, 2, 4 and 8 per-pixel lights, each without and with material slots, with their
+/// The lit shader compiled for 0, 1, 2, 4 and 8 per-pixel lights, each without and with material slots, instanced, and
+/// for world-space batches, with their
 /// uniform locations. A draw picks the smallest variant that holds the lights reaching it; a light list is uploaded
 /// only when it differs from what that variant holds already.
 /// </summary>
@@ -14,6 +15,8 @@ internal sealed unsafe class LitPrograms : IDisposable
     private readonly Program[] plain;
     private readonly Program[] slotted;
     private readonly Program[] instanced;
+    private readonly Program[] world;
+    private readonly Program[] worldSlotted;
     private readonly Program[] programs;
 
     public LitPrograms()
@@ -22,13 +25,17 @@ internal sealed unsafe class LitPrograms : IDisposable
         plain = new Program[counts.Length];
         slotted = new Program[counts.Length];
         instanced = new Program[counts.Length];
+        world = new Program[counts.Length];
+        worldSlotted = new Program[counts.Length];
         for (int i = 0; i < counts.Length; i++)
         {
             plain[i] = new Program(counts[i], false, false);
             slotted[i] = new Program(counts[i], true, false);
             instanced[i] = new Program(counts[i], false, true);
+            world[i] = new Program(counts[i], false, false, true);
+            worldSlotted[i] = new Program(counts[i], true, false, true);
         }
-        programs = [.. plain, .. slotted, .. instanced];
+        programs = [.. plain, .. slotted, .. instanced, .. world, .. worldSlotted];
     }
 
     public bool Valid
@@ -62,11 +69,12 @@ internal sealed unsafe class LitPrograms : IDisposable
 
     /// <summary>
     /// The variant for the lights in <paramref name="mask"/> (bits into the frame's light arrays), with those lights
-    /// uploaded and the emission set.
+    /// uploaded and the emission set. <paramref name="worldSpace"/> is for meshes whose vertices are in world space
+    /// already (the static batches), drawn with no model matrix.
     /// </summary>
-    public Shader Select(ulong mask, LightSet set, Vector4 emission, SlotTable? slots = null, bool instances = false)
+    public Shader Select(ulong mask, LightSet set, Vector4 emission, SlotTable? slots = null, bool instances = false, bool worldSpace = false)
     {
-        var variants = instances ? instanced : slots != null ? slotted : plain;
+        var variants = instances ? instanced : worldSpace ? (slots != null ? worldSlotted : world) : slots != null ? slotted : plain;
         int count = BitOperations.PopCount(mask);
         var p = variants[^1];
         for (int i = 0; i < variants.Length; i++)
@@ -119,10 +127,10 @@ internal sealed unsafe class LitPrograms : IDisposable
 
     private sealed class Program
     {
-        public Program(int lights, bool slotted, bool instanced)
+        public Program(int lights, bool slotted, bool instanced, bool world = false)
         {
             Lights = lights;
-            Shader = LoadShaderFromMemory(ShaderSources.Vertex(lights, slotted, instanced), ShaderSources.Fragment(lights, slotted, instanced));
+            Shader = LoadShaderFromMemory(ShaderSources.Vertex(lights, slotted, instanced, world), ShaderSources.Fragment(lights, slotted, instanced, world));
             // DrawMeshInstanced feeds the per-instance matrices to the attribute at the model-matrix location.
             if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");
             Emission = GetShaderLocation(Shader, "emission");

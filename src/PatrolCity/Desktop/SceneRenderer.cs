@@ -341,7 +341,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < cells.Count; i++)
         {
             var c = cells[i];
-            if ((!c.HasMesh && !c.HasLiveMesh) || !SphereVisible(c.Center, c.Radius)) continue;
+            if (c.Parts.Count == 0 || !SphereVisible(c.Center, c.Radius)) continue;
             c.Distance = Vector3.Distance(c.Center, camPos) - c.Radius;
             // Insertion by distance: nearest first, so the depth test rejects hidden pixels early.
             int at = visibleCells.Count;
@@ -356,18 +356,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < visibleCells.Count; i++)
         {
             var c = visibleCells[i];
-            ulong reaching = lightSet.Reaching(c.Center, c.Radius);
-            if (c.HasMesh)
+            var parts = c.Parts;
+            for (int k = 0; k < parts.Count; k++)
             {
-                material.Shader = programs.Select(reaching, lightSet, Vector4.Zero);
-                DrawMesh(c.Mesh, material, Matrix4x4.Identity);
-                MeshDrawCalls++;
-                BatchDrawCalls++;
-            }
-            if (c.HasLiveMesh)
-            {
-                material.Shader = programs.Select(reaching, lightSet, Vector4.Zero, StaticBatcher.Slots(c));
-                DrawMesh(c.LiveMesh, material, Matrix4x4.Identity);
+                var part = parts[k];
+                if (parts.Count > 1 && !SphereVisible(part.Center, part.Radius)) continue;
+                ulong reaching = lightSet.Reaching(part.Center, part.Radius);
+                material.Shader = part.Live
+                    ? programs.Select(reaching, lightSet, Vector4.Zero, StaticBatcher.Slots(c), worldSpace: true)
+                    : programs.Select(reaching, lightSet, Vector4.Zero, worldSpace: true);
+                DrawMesh(part.Mesh, material, Matrix4x4.Identity);
                 MeshDrawCalls++;
                 BatchDrawCalls++;
             }

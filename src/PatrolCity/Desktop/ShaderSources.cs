@@ -51,9 +51,13 @@ internal static class ShaderSources
         out float fogKeep;
         void main()
         {
-        #ifdef INSTANCED
+        #if defined(INSTANCED)
             worldPos = vec3(instanceTransform * vec4(vertexPosition, 1.0));
             worldNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+        #elif defined(WORLD)
+            // Baked scenery is in world space already, with unit normals: no model matrix to apply per vertex.
+            worldPos = vertexPosition;
+            worldNormal = vertexNormal;
         #else
             worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
             worldNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
@@ -138,10 +142,10 @@ internal static class ShaderSources
     /// <summary>Light counts of the compiled variants; a draw uses the smallest that holds its lights.</summary>
     public static readonly int[] Variants = [0, 1, 2, 4, 8];
 
-    public static string Vertex(int lights, bool slotted, bool instanced = false) => Header(lights, slotted, instanced) + LitVertex;
+    public static string Vertex(int lights, bool slotted, bool instanced = false, bool world = false) => Header(lights, slotted, instanced, world) + LitVertex;
 
-    public static string Fragment(int lights, bool slotted, bool instanced = false) => Header(lights, slotted, instanced) + LitFragment;
+    public static string Fragment(int lights, bool slotted, bool instanced = false, bool world = false) => Header(lights, slotted, instanced, world) + LitFragment;
 
-    private static string Header(int lights, bool slotted, bool instanced) =>
-        "#version 330\n#define LIGHTS " + lights + "\n#define SLOTS " + (slotted ? Slots : 1) + "\n" + (instanced ? "#define INSTANCED\n" : "");
+    private static string Header(int lights, bool slotted, bool instanced, bool world) =>
+        "#version 330\n#define LIGHTS " + lights + "\n#define SLOTS " + (slotted ? Slots : 1) + "\n" + (instanced ? "#define INSTANCED\n" : "") + (world ? "#define WORLD\n" : "");
 }

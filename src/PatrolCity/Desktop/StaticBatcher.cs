@@ -6,7 +6,7 @@ using RlMesh = Raylib_cs.Mesh;
 namespace PatrolCity.Desktop;
 
 /// <summary>
-/// Merges the static mesh renderers of a scene, in world space, into one GPU mesh per 64 m grid cell. Large faces
+/// Merges the static mesh renderers of a scene, in world space, into a few indexed GPU meshes per 128 m grid cell. Large faces
 /// are cut into pieces of at most half a cell and every piece goes to the cell it lies in, so a big ground plane is
 /// culled, and lit by the lamps near it, cell by cell. Nothing is polled: the scene's renderer change notices say
 /// which renderers to add, move or drop, and a cell is rebuilt from its own member list only. Materials that glow
@@ -28,6 +28,8 @@ internal sealed class StaticBatcher : IDisposable
     private readonly List<MaterialWatch> watches = [];
     private readonly List<MeshRenderer> recheck = [];
     private readonly List<int> slotOfMember = [];
+    private readonly MeshWriter baked = new();
+    private readonly MeshWriter live = new();
 
     public IReadOnlyList<Cell> Cells => cellList;
 
@@ -231,18 +233,13 @@ internal sealed class StaticBatcher : IDisposable
         cell.SlotMaterials.Clear();
         var list = cell.Members;
         if (list.Count == 0) return;
-        // Slots first: live materials go to the cell's small slotted mesh, everything else to its baked one.
+        // Slots first: live materials go to the cell's small slotted meshes, everything else to its baked ones.
         slotOfMember.Clear();
         for (int i = 0; i < list.Count; i++) slotOfMember.Add(SlotOf(cell, list[i].Watch));
-        var bakedCount = new Emitter(cell, default, count: true);
-        var liveCount = new Emitter(cell, default, count: true);
-        for (int i = 0; i < list.Count; i++)
-        {
-            if (slotOfMember[i] == 0) Walk(list[i], ref bakedCount);
-            else Walk(list[i], ref liveCount);
-        }
-        var baked = new Emitter(cell, new VertexBuffer(bakedCount.Written), count: false);
-        var live = new Emitter(cell, new VertexBuffer(liveCount.Written), count: false);
+        baked.Reset();
+        live.Reset();
+        var bakedEmitter = new Emitter(cell, baked);
+        var liveEmitter = new Emitter(cell, live);
         // Upright things first, flat ground last: what stands in front then hides the ground before it is lit.
         for (int pass = 0; pass < 2; pass++)
         {
@@ -253,23 +250,26 @@ internal sealed class StaticBatcher : IDisposable
                 int slot = slotOfMember[i];
                 if (slot == 0)
                 {
-                    Walk(m, ref baked);
+                    Walk(m, ref bakedEmitter);
                 }
                 else
                 {
-                    live.Slot = slot;
-                    Walk(m, ref live);
+                    liveEmitter.Slot = slot;
+                    Walk(m, ref liveEmitter);
                 }
                 AddLamp(cell, m);
             }
         }
-        var min = Vector3.Min(baked.Min, live.Min);
-        var max = Vector3.Max(baked.Max, live.Max);
-        cell.Mesh = baked.Buffer.Upload();
-        cell.LiveMesh = live.Buffer.Upload();
-        cell.HasMesh = bakedCount.Written > 0;
-        cell.HasLiveMesh = liveCount.Written > 0;
-        if (!cell.HasMesh && !cell.HasLiveMesh) return;
+        baked.Upload(cell.Parts, live: false);
+        live.Upload(cell.Parts, live: true);
+        if (cell.Parts.Count == 0) return;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var part in cell.Parts)
+        {
+            min = Vector3.Min(min, part.Center - new Vector3(part.Radius));
+            max = Vector3.Max(max, part.Center + new Vector3(part.Radius));
+        }
         cell.Center = (min + max) * 0.5f;
         cell.Radius = (max - min).Length() * 0.5f;
     }
@@ -369,16 +369,12 @@ internal sealed class StaticBatcher : IDisposable
 
     private readonly record struct Corner(Vector3 P, Color C);
 
-    /// <summary>Cuts triangles down and writes the pieces that fall into one cell (or only counts them).</summary>
-    private struct Emitter(Cell cell, VertexBuffer buffer, bool count)
+    /// <summary>Cuts triangles down and writes the pieces that fall into one cell.</summary>
+    private struct Emitter(Cell cell, MeshWriter writer)
     {
-        public readonly VertexBuffer Buffer = buffer;
-        public int Written;
         public Vector3 Glow;
         public bool Unlit;
         public int Slot;
-        public Vector3 Min = new(float.MaxValue);
-        public Vector3 Max = new(float.MinValue);
 
         public void Split(Corner a, Corner b, Corner c, Vector3 n, int depth)
         {
@@ -410,25 +406,96 @@ internal sealed class StaticBatcher : IDisposable
             }
             var centroid = (a.P + b.P + c.P) / 3f;
             if (CellOf(centroid.X) != cell.X || CellOf(centroid.Z) != cell.Z) return;
-            if (!count)
-            {
-                Buffer.Set(Written, a.P, n, a.C, Glow, Unlit);
-                Buffer.Set(Written + 1, b.P, n, b.C, Glow, Unlit);
-                Buffer.Set(Written + 2, c.P, n, c.C, Glow, Unlit);
-                if (Slot != 0)
-                {
-                    Buffer.SetSlot(Written, Slot);
-                    Buffer.SetSlot(Written + 1, Slot);
-                    Buffer.SetSlot(Written + 2, Slot);
-                }
-                Min = Vector3.Min(Min, Vector3.Min(a.P, Vector3.Min(b.P, c.P)));
-                Max = Vector3.Max(Max, Vector3.Max(a.P, Vector3.Max(b.P, c.P)));
-            }
-            Written += 3;
+            writer.Triangle(new BakedVertex(a.P, n, a.C, Glow, Unlit, Slot), new BakedVertex(b.P, n, b.C, Glow, Unlit, Slot), new BakedVertex(c.P, n, c.C, Glow, Unlit, Slot));
         }
 
         private static Corner Mid(Corner x, Corner y) => new((x.P + y.P) * 0.5f, Color.Lerp(x.C, y.C, 0.5f));
     }
+
+    internal readonly record struct BakedVertex(Vector3 P, Vector3 N, Color C, Vector3 Glow, bool Unlit, int Slot);
+
+    /// <summary>
+    /// A cell's baked triangles as indexed meshes. A flat face's corners are shared by its triangles, so a quad costs
+    /// four vertices, not six: a software rasteriser shades every vertex on the drawing thread, and that, not the
+    /// pixels, is most of a street's frame. A vertex is looked for among the last few written only (the triangles of
+    /// a face come one after the other), which keeps the bake linear. Each mesh holds at most 65,535 vertices and
+    /// has its own bounds, for culling.
+    /// </summary>
+    internal sealed class MeshWriter
+    {
+        private const int LookBack = 8;
+
+        private readonly List<BakedVertex> vertices = [];
+        private readonly List<int> indices = [];
+        private readonly List<(int FirstVertex, int FirstIndex)> chunks = [];
+        private int chunkStart;
+
+        public int VertexCount => vertices.Count;
+
+        public int IndexCount => indices.Count;
+
+        public void Reset()
+        {
+            vertices.Clear();
+            indices.Clear();
+            chunks.Clear();
+            chunkStart = 0;
+        }
+
+        public void Triangle(in BakedVertex a, in BakedVertex b, in BakedVertex c)
+        {
+            if (chunks.Count == 0 || vertices.Count - chunkStart + 3 > VertexBuffer.MaxIndexedVertices)
+            {
+                chunkStart = vertices.Count;
+                chunks.Add((vertices.Count, indices.Count));
+            }
+            indices.Add(Vertex(a));
+            indices.Add(Vertex(b));
+            indices.Add(Vertex(c));
+        }
+
+        /// <summary>Uploads what was written as parts of the cell and forgets it.</summary>
+        public void Upload(List<Part> parts, bool live)
+        {
+            for (int k = 0; k < chunks.Count; k++)
+            {
+                var (firstVertex, firstIndex) = chunks[k];
+                int vertexEnd = k + 1 < chunks.Count ? chunks[k + 1].FirstVertex : vertices.Count;
+                int indexEnd = k + 1 < chunks.Count ? chunks[k + 1].FirstIndex : indices.Count;
+                int vertexCount = vertexEnd - firstVertex, indexCount = indexEnd - firstIndex;
+                if (indexCount == 0) continue;
+                var buffer = new VertexBuffer(vertexCount, indexCount);
+                var min = new Vector3(float.MaxValue);
+                var max = new Vector3(float.MinValue);
+                for (int i = 0; i < vertexCount; i++)
+                {
+                    var v = vertices[firstVertex + i];
+                    buffer.Set(i, v.P, v.N, v.C, v.Glow, v.Unlit);
+                    if (v.Slot != 0) buffer.SetSlot(i, v.Slot);
+                    min = Vector3.Min(min, v.P);
+                    max = Vector3.Max(max, v.P);
+                }
+                for (int i = 0; i < indexCount; i++) buffer.SetIndex(i, indices[firstIndex + i]);
+                parts.Add(new Part(buffer.Upload(), (min + max) * 0.5f, (max - min).Length() * 0.5f, live));
+            }
+            Reset();
+        }
+
+        /// <summary>The index (within the current mesh) of an equal vertex written just before, or of a new one.</summary>
+        private int Vertex(in BakedVertex v)
+        {
+            int stop = Math.Max(chunkStart, vertices.Count - LookBack);
+            for (int i = vertices.Count - 1; i >= stop; i--)
+            {
+                if (vertices[i] == v) return i - chunkStart;
+            }
+            vertices.Add(v);
+            return vertices.Count - 1 - chunkStart;
+        }
+    }
+
+    /// <summary>One GPU mesh of a cell with its bounds; a live part names material slots in its vertices.</summary>
+    internal readonly record struct Part(RlMesh Mesh, Vector3 Center, float Radius, bool Live);
 
     internal readonly record struct CellArea(int MinX, int MinZ, int MaxX, int MaxZ);
 
@@ -470,15 +537,11 @@ internal sealed class StaticBatcher : IDisposable
 
         public bool Dirty;
 
-        public bool HasMesh;
-
-        /// <summary>Everything baked: colours and glow in the vertices.</summary>
-        public RlMesh Mesh;
-
-        public bool HasLiveMesh;
-
-        /// <summary>The live materials' triangles, each naming its slot (drawn with <see cref="Slots"/>).</summary>
-        public RlMesh LiveMesh;
+        /// <summary>
+        /// The cell's meshes: baked ones (colours and glow in the vertices) and live ones, whose triangles name their
+        /// slot (drawn with <see cref="Slots"/>).
+        /// </summary>
+        public readonly List<Part> Parts = [];
 
         public Vector3 Center;
 
@@ -499,10 +562,8 @@ internal sealed class StaticBatcher : IDisposable
 
         public void Unload()
         {
-            if (HasMesh) Raylib_cs.Raylib.UnloadMesh(Mesh);
-            if (HasLiveMesh) Raylib_cs.Raylib.UnloadMesh(LiveMesh);
-            HasMesh = false;
-            HasLiveMesh = false;
+            foreach (var part in Parts) Raylib_cs.Raylib.UnloadMesh(part.Mesh);
+            Parts.Clear();
         }
     }
 }
