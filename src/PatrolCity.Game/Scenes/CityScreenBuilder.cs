@@ -125,7 +125,8 @@ public static class CityScreenBuilder
         {
             if (child.GameObject != onFoot.KarakterCanvas && child.GameObject.Name != "MobileControls") drivingScreen.Add(child.GameObject);
         }
-        drivingScreen.Add(OnFootKit.AddLeaveButton(root, onFoot.Switch).GameObject);
+        // The right edge holds the equipment column; the leave button goes under the map.
+        drivingScreen.Add(OnFootKit.AddLeaveButton(root, onFoot.Switch, Vector2.Zero, new Vector2(24f, 340f)).GameObject);
         onFoot.Switch.DrivingScreen = drivingScreen;
     }
 

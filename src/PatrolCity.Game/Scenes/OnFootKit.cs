@@ -95,10 +95,10 @@ public static class OnFootKit
         return new Groups(character, camObject, canvas, bin, cikis, onFoot);
     }
 
-    /// <summary>The leave-car button for a driving screen, at the right edge, half way down.</summary>
-    public static Button AddLeaveButton(Transform drivingCanvas, OnFootSwitch onFoot)
+    /// <summary>The leave-car button for a driving screen, at the right edge half way down unless told where.</summary>
+    public static Button AddLeaveButton(Transform drivingCanvas, OnFootSwitch onFoot, Vector2? anchor = null, Vector2? offset = null)
     {
-        var button = UiBuilder.Button(LeaveButtonName, drivingCanvas, new Vector2(1f, 0.5f), new Vector2(200f, 64f), new Vector2(-24f, 0f), GetOutWords[0], new Color(0.1f, 0.45f, 0.3f), onFoot.LeaveCar, 26f);
+        var button = UiBuilder.Button(LeaveButtonName, drivingCanvas, anchor ?? new Vector2(1f, 0.5f), new Vector2(200f, 64f), offset ?? new Vector2(-24f, 0f), GetOutWords[0], new Color(0.1f, 0.45f, 0.3f), onFoot.LeaveCar, 26f);
         Localise(button, GetOutWords);
         onFoot.LeaveButton = button.GameObject;
         return button;
