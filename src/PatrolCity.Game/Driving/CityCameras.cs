@@ -7,8 +7,9 @@ using PatrolCity.Engine.Rendering;
 namespace PatrolCity.Game.Driving;
 
 /// <summary>
-/// Gives the camera switcher its views once the player's car exists: the near chase, the far chase, a bonnet
-/// camera riding on the car's nose and the car's own mount camera, in that order.
+/// Gives the camera switcher its views once the player's car exists: the near chase, the parking deck's top-down
+/// view, the far chase, a bonnet camera riding on the car's nose and the car's own mount camera, in that order. The
+/// top-down view lives in the parking group, so the switcher passes over it outside parking mode.
 /// </summary>
 public sealed class CityCameras : Behaviour
 {
@@ -17,6 +18,7 @@ public sealed class CityCameras : Behaviour
     public CameraSwitcher? Switcher;
     public Camera? NearChase;
     public Camera? FarChase;
+    public Camera? TopDown;
     public Camera? Bonnet { get; private set; }
 
     public override void Start()
@@ -24,6 +26,7 @@ public sealed class CityCameras : Behaviour
         if (Switcher == null) return;
         Switcher.Cameras.Clear();
         if (NearChase != null) Switcher.Cameras.Add(NearChase);
+        if (TopDown != null) Switcher.Cameras.Add(TopDown);
         if (FarChase != null) Switcher.Cameras.Add(FarChase);
         var car = FindWithTag(PlayerTag);
         if (car == null)

@@ -73,7 +73,7 @@ public static class CityScreenBuilder
         Minimap(scene, parts, root);
         var hints = Hints(root, parts);
         Orbit(scene, screen);
-        Cameras(scene, screen);
+        Cameras(scene, screen, parts.Parking.TopCamera);
 
         var onFoot = OnFootKit.Place(scene, root, spawn.Position + Vector3.Transform(new Vector3(2.5f, 0f, 0f), spawn.Rotation), spawn.Heading);
         parts.Karakter = onFoot.Karakter;
@@ -240,7 +240,7 @@ public static class CityScreenBuilder
         area.GameObject.AddComponent<DragArea>();
     }
 
-    private static void Cameras(Scene scene, DrivingScreen screen)
+    private static void Cameras(Scene scene, DrivingScreen screen, Camera topDown)
     {
         var far = scene.CreateObject("Far Camera");
         var camera = far.AddComponent<Camera>();
@@ -256,6 +256,7 @@ public static class CityScreenBuilder
         views.Switcher = screen.Cameras;
         views.NearChase = screen.Camera.GetComponent<Camera>();
         views.FarChase = camera;
+        views.TopDown = topDown;
     }
 
     private static GameObject TiltPedals(Transform root, InputSystem input)

@@ -545,7 +545,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int j = 0; j < lamps.Count; j++)
             {
                 var glow = StaticBatcher.Glow(lamps[j].Material);
-                if (glow.X + glow.Y + glow.Z > 0.6f) Halo(lamps[j].Center, lamps[j].Radius, glow);
+                if (glow.X + glow.Y + glow.Z > 0.6f && lamps[j].Radius <= MaxHaloRadius) Halo(lamps[j].Center, lamps[j].Radius, glow);
             }
         }
         // Only what no batch draws, by group: not a walk over every renderer of the scene.
@@ -561,7 +561,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (e.X + e.Y + e.Z <= 0.6f) continue;
                 var m = r.Transform.LocalToWorld;
                 var (bMin, bMax) = r.Mesh.Bounds;
-                Halo(Vector3.Transform((bMin + bMax) * 0.5f, m), (bMax - bMin).Length() * 0.5f * MaxScale(m), e);
+                float radius = (bMax - bMin).Length() * 0.5f * MaxScale(m);
+                // A halo is for a lamp: a glowing bay outline or a gate's pair of lamps in one mesh would get one
+                // screen-sized disc in the middle of nowhere, so large glowing shapes show only their own colour.
+                if (radius > MaxHaloRadius) continue;
+                Halo(Vector3.Transform((bMin + bMax) * 0.5f, m), radius, e);
             }
         }
         Rlgl.End();
@@ -591,6 +595,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
     }
 
+    /// <summary>Metres: glowing meshes larger than this (half their bounds' diagonal) are shapes, not lamps, and get no halo.</summary>
+    private const float MaxHaloRadius = 1.2f;
+
     private void Halo(Vector3 centre, float radius, Vector3 emission)
     {
         if (!SphereVisible(centre, radius * 3f)) return;
@@ -598,9 +605,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (peak <= 0f) return;
         var c = emission / peak;
         // Pull the halo a little towards the camera so the lamp's own faces do not hide it.
-        var toCam = Vector3.Normalize(camPos - centre);
-        float strength = Math.Clamp(peak * 0.3f, 0.1f, 0.55f);
-        Billboard(centre + toCam * radius, MathF.Max(0.2f, radius * 1.7f), new RlColor(VertexBuffer.ToByte(c.X), VertexBuffer.ToByte(c.Y), VertexBuffer.ToByte(c.Z), VertexBuffer.ToByte(strength)));
+        var toCam = camPos - centre;
+        float distance = toCam.Length();
+        toCam /= MathF.Max(distance, 1e-4f);
+        float half = MathF.Max(0.2f, radius * 1.7f);
+        // Fade a halo out as the camera comes into it, so a lamp beside the lens does not wash the whole screen.
+        float strength = Math.Clamp(peak * 0.3f, 0.1f, 0.55f) * Math.Clamp((distance - half) / half, 0f, 1f);
+        if (strength <= 0f) return;
+        Billboard(centre + toCam * radius, half, new RlColor(VertexBuffer.ToByte(c.X), VertexBuffer.ToByte(c.Y), VertexBuffer.ToByte(c.Z), VertexBuffer.ToByte(strength)));
     }
 
     private void Billboard(Vector3 p, float half, RlColor color)

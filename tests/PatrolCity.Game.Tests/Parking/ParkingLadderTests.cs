@@ -72,6 +72,26 @@ public sealed class ParkingLadderTests
     }
 
     [Fact]
+    public void CKey_FromTheChaseView_LooksStraightDownOnTheDeck_AndTheCarStaysInView()
+    {
+        using var d = new ParkingDrive(8);
+        var switcher = d.Scene.FindObjectOfType<Engine.Kit.CameraSwitcher>()!;
+        Assert.Equal("Main Camera", switcher.Current!.GameObject.Name);
+
+        d.Runtime.Input.SetKey(Engine.Input.Key.C, true);
+        d.Step(1);
+        d.Runtime.Input.SetKey(Engine.Input.Key.C, false);
+        d.Step(60);
+
+        var top = switcher.Current!;
+        Assert.Equal("Camera-Top", top.GameObject.Name);
+        var down = Vector3.Transform(Vector3.UnitZ, top.Transform.Rotation);
+        Assert.True(down.Y < -0.99f, $"the top view looks along {down}");
+        var over = top.Transform.Position - d.Car.Transform.Position;
+        Assert.True(over.Y > 20f && MathF.Sqrt(over.X * over.X + over.Z * over.Z) < over.Y * MathF.Tan(MathF.PI / 6f), $"the car is out of the top view: camera {over} from it");
+    }
+
+    [Fact]
     public void LastLevel_Parked_NextLevelLeadsToTheGarage_WhereTheParkingEntryIsGone()
     {
         using var d = new ParkingDrive(ParkingLadder.LadderLevels - 1);

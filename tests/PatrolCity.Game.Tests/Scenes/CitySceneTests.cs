@@ -97,16 +97,17 @@ public sealed class CitySceneTests
         Assert.NotNull(scene.FindObjectOfType<Bariyer>()!.BariyerAnim![Bariyer.CloseClip]);
         Assert.NotNull(scene.FindObjectOfType<GoLeft>()!.GoLeftArrow);
 
-        // Near chase, far chase, bonnet and the car's own mount, in turn.
+        // Near chase, far chase, bonnet and the car's own mount, in turn; the parking deck's top view is passed over.
         var switcher = scene.FindObjectOfType<CameraSwitcher>()!;
-        Assert.True(switcher.Cameras.Count >= 3);
+        Assert.True(switcher.Cameras.Count >= 4);
+        Assert.Contains(switcher.Cameras, c => c.GameObject.Name == "Camera-Top");
         var seen = new HashSet<string>();
-        for (int i = 0; i < switcher.Cameras.Count; i++)
+        for (int i = 0; i < switcher.Cameras.Count - 1; i++)
         {
-            seen.Add(switcher.Current!.GameObject.Name);
+            Assert.True(seen.Add(switcher.Current!.GameObject.Name), $"{switcher.Current.GameObject.Name} came round twice");
             switcher.NextCamera();
         }
-        Assert.Equal(switcher.Cameras.Count, seen.Count);
+        Assert.DoesNotContain("Camera-Top", seen);
         Assert.Equal("Main Camera", switcher.Current!.GameObject.Name);
     }
 
