@@ -6,13 +6,18 @@ using PatrolCity.Game.Scenes;
 namespace PatrolCity.Game.Driving;
 
 /// <summary>
-/// Sits on the player car's body: every frame it turns the speedometer needle over 0..400 and writes the speed
-/// readout ("45 km/h" at 30 units a second). It switches itself off in the garage.
+/// Sits on the player car's body: every frame it turns the speedometer needle over 0..400 dial units and writes the
+/// speed readout ("45 km/h" at 30 units). A dial unit is 1.5 km/h, so the car's speed in metres a second is first
+/// turned into units (<see cref="UnitsPerMetrePerSecond"/>): the readout is the car's true speed, the same figure
+/// the test track shows. It switches itself off in the garage.
 /// </summary>
 public sealed class GostergeObje : Behaviour
 {
     public const string ReadoutPath = "Canvas/Gosterge/Text";
     public const float ReadoutFactor = 1.5f;
+
+    /// <summary>Dial units for one metre a second: 3.6 km/h over the readout's 1.5 km/h a unit.</summary>
+    public const float UnitsPerMetrePerSecond = 3.6f / ReadoutFactor;
     public const float DialTop = 400f;
 
     private readonly ReusedText readout = new();
@@ -42,8 +47,9 @@ public sealed class GostergeObje : Behaviour
         if (rb == null) return;
         float v = rb.Velocity.Length();
         if (!float.IsFinite(v)) v = 0f;
-        Gosterge.ShowSpeed(v, 0f, DialTop);
-        hizSpeed = v * ReadoutFactor;
+        float units = v * UnitsPerMetrePerSecond;
+        Gosterge.ShowSpeed(units, 0f, DialTop);
+        hizSpeed = units * ReadoutFactor;
         Span<char> buffer = stackalloc char[32];
         hizSpeed.TryFormat(buffer, out int n, "F0", System.Globalization.CultureInfo.InvariantCulture);
         " km/h".AsSpan().CopyTo(buffer[n..]);

@@ -35,22 +35,24 @@ public sealed class SpeedometerTests
         return new Dash(world, body!, needle!, readout!, meter!);
     }
 
+    // Dial units: 30 units a second read "45 km/h"; a unit is 1/2.4 m, so the readout is the car's true km/h.
     [Theory]
     [InlineData(0f, 227.8f, "0 km/h")]
-    [InlineData(30f, 227.8f - 540.8f * 30f / 400f, "45 km/h")]
-    [InlineData(200f, -42.6f, "300 km/h")]
-    [InlineData(400f, -313f, "600 km/h")]
-    [InlineData(600f, -313f, "900 km/h")]
-    public void Speed_TurnsTheNeedleOverZeroTo400AndWritesTheReadout(float speed, float angle, string text)
+    [InlineData(12.5f, 227.8f - 540.8f * 30f / 400f, "45 km/h")]
+    [InlineData(27.7778f, 227.8f - 540.8f * 66.6667f / 400f, "100 km/h")]
+    [InlineData(83.3333f, -42.6f, "300 km/h")]
+    [InlineData(166.6667f, -313f, "600 km/h")]
+    [InlineData(250f, -313f, "900 km/h")]
+    public void Speed_TurnsTheNeedleOverZeroTo400AndWritesTheReadout(float metresPerSecond, float angle, string text)
     {
         var dash = Build();
         dash.World.Step();
-        dash.Body.Velocity = new Vector3(0f, 0f, speed);
+        dash.Body.Velocity = new Vector3(0f, 0f, metresPerSecond);
 
         dash.World.Step();
 
         Assert.Equal(text, dash.Readout.Text);
-        Assert.Equal(speed * 1.5f, dash.Meter.hizSpeed, 0.01f);
+        Assert.Equal(metresPerSecond * 3.6f, dash.Meter.hizSpeed, 0.01f);
         Assert.Equal(-angle, dash.Needle.GameObject.GetComponent<Image>()!.Rotation, 0.01f);
         Assert.True(MathX.Angle(MathX.Euler(0f, 0f, angle), dash.Needle.Transform.Rotation) < 0.05f);
     }
