@@ -10,7 +10,7 @@ namespace PatrolCity.Game.Missions;
 /// Where the player must go in the mission that is playing: the first of <see cref="Targets"/> still active (the
 /// criminal car; the next gate of a run, each gate hiding as it is passed; the finish). A minimap or a compass reads
 /// <see cref="HasTarget"/> and <see cref="Position"/>; <see cref="Marker"/>, when set, floats above the target,
-/// bobbing and turning, and goes away for good once no target is left. Far off, the marker grows with its distance
+/// bobbing and turning, and goes away for good once no target is left or an end screen has put the distance away. Far off, the marker grows with its distance
 /// from the camera so it stays a few fingers tall on screen; <see cref="DistanceText"/> shows the metres to go.
 /// </summary>
 public sealed class MissionTarget : Behaviour
@@ -44,13 +44,22 @@ public sealed class MissionTarget : Behaviour
     public override void Start()
     {
         DistancePanel?.SetActive(true);
+        shown = DistancePanel != null;
         LateUpdate();
     }
+
+    private bool shown;
 
     public override void OnDisable() => DistancePanel?.SetActive(false);
 
     public override void LateUpdate()
     {
+        // The end screens put the distance away when the mission is won or lost; the marker goes with it.
+        if (shown && DistancePanel != null && !DistancePanel.ActiveSelf)
+        {
+            if (Marker != null && Marker.ActiveSelf) Marker.SetActive(false);
+            return;
+        }
         Current = null;
         for (int i = 0; i < Targets.Count; i++)
         {

@@ -99,6 +99,7 @@ public sealed class MissionLadderTests
         Assert.False(w.Screen("Failed").ActiveSelf);
         w.Seconds(1f);
         Assert.Equal(50 + m.Reward, w.Key("Coins"));
+        Assert.False(marker.ActiveInHierarchy, "the marker still floats over the target after the mission ended");
     }
 
     [Theory]
