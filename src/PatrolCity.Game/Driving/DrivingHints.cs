@@ -4,13 +4,16 @@ using PatrolCity.Engine.Input;
 namespace PatrolCity.Game.Driving;
 
 /// <summary>
-/// The controls line on its backing panel: shown when driving starts, hidden after <see cref="ShowSeconds"/> of
+/// The controls line on its backing panel: shown when driving starts, hidden after <see cref="ShowFor"/> seconds of
 /// game time, and switched on and off with F1 at any time (once F1 is used the panel stays as the player left it).
 /// </summary>
 public sealed class DrivingHints : Behaviour
 {
     /// <summary>Seconds of game time the hints show before they hide by themselves.</summary>
     public const float ShowSeconds = 60f;
+
+    /// <summary>Seconds this panel shows before it hides by itself.</summary>
+    public float ShowFor = ShowSeconds;
 
     private float shown;
     private bool playerChose;
@@ -31,6 +34,6 @@ public sealed class DrivingHints : Behaviour
         }
         if (playerChose || !Panel.ActiveSelf) return;
         shown += Time.DeltaTime;
-        if (shown >= ShowSeconds) Panel.SetActive(false);
+        if (shown >= ShowFor) Panel.SetActive(false);
     }
 }

@@ -19,6 +19,9 @@ namespace PatrolCity.Game.Parking;
 public static class ParkingScreen
 {
     public const string CrashSoundPath = "Others/Sesler/Crash";
+    /// <summary>Seconds of a level the parking hint shows before it hides by itself.</summary>
+    public const float HintSeconds = 15f;
+
     public const string Hint = "Park inside the glowing bay without touching anything    C: top view";
 
     private static readonly Color Shade = new(0.04f, 0.06f, 0.1f, 0.82f);
@@ -61,6 +64,10 @@ public static class ParkingScreen
         var hintPanel = UiBuilder.Panel("ParkHint", root, new Vector2(0.5f, 1f), new Vector2(820f, 40f), new Vector2(0f, -70f), new Color(0f, 0f, 0f, 0.55f), 12f);
         hintPanel.RaycastTarget = false;
         UiBuilder.Label("Text", hintPanel.Transform, new Vector2(0.5f, 0.5f), new Vector2(800f, 34f), Vector2.Zero, Hint, 22f).Shadow = true;
+        // The hint would hide the bottom of the deck in the top view: it goes after a while, F1 brings it back.
+        var hints = canvas.GameObject.AddComponent<Driving.DrivingHints>();
+        hints.Panel = hintPanel.GameObject;
+        hints.ShowFor = HintSeconds;
 
         var level = scene.CreateObject("ParkLevel");
         level.SetActive(false);

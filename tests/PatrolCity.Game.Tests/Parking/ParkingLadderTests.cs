@@ -92,6 +92,24 @@ public sealed class ParkingLadderTests
     }
 
     [Fact]
+    public void ParkHint_HidesAfterAWhile_AndF1BringsItBack()
+    {
+        using var d = new ParkingDrive(14);
+        var hint = d.Scene.Find("ParkCanvas/ParkHint")!;
+        Assert.True(hint.ActiveSelf);
+        d.Step((int)(ParkingScreen.HintSeconds * 60f) - 30);
+        Assert.True(hint.ActiveSelf, "the hint went before its time");
+        d.Step(60);
+        Assert.False(hint.ActiveSelf);
+
+        d.Runtime.Input.SetKey(Engine.Input.Key.F1, true);
+        d.Step(1);
+        d.Runtime.Input.SetKey(Engine.Input.Key.F1, false);
+        d.Step(1);
+        Assert.True(hint.ActiveSelf);
+    }
+
+    [Fact]
     public void LastLevel_Parked_NextLevelLeadsToTheGarage_WhereTheParkingEntryIsGone()
     {
         using var d = new ParkingDrive(ParkingLadder.LadderLevels - 1);
