@@ -84,6 +84,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The part of <see cref="MeshDrawCalls"/> that drew static batches.</summary>
     public int BatchDrawCalls { get; private set; }
 
+    /// <summary>
+    /// Static walls that all face away from the camera are not drawn at all (back-face culling would drop every one of
+    /// their triangles anyway, after shading their vertices). False draws them, to compare.
+    /// </summary>
+    public bool SkipWallsFacingAway { get; set; } = true;
+
+    /// <summary>Batched wall meshes of the last frame left out because they all faced away.</summary>
+    public int SkippedWallGroups { get; private set; }
+
     public int BatchRebuilds => batcher.Rebuilds;
 
     /// <summary>Merged meshes of moving objects built so far.</summary>
@@ -97,6 +106,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         frame++;
         MeshDrawCalls = 0;
         BatchDrawCalls = 0;
+        SkippedWallGroups = 0;
         var cam = EngineCamera.Current(scene);
         var settings = scene.RenderSettings;
         if (cam == null)
@@ -361,6 +371,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 var part = parts[k];
                 if (parts.Count > 1 && !SphereVisible(part.Center, part.Radius)) continue;
+                if (SkipWallsFacingAway && part.AllBackFacing(camPos))
+                {
+                    SkippedWallGroups++;
+                    continue;
+                }
                 ulong reaching = lightSet.Reaching(part.Center, part.Radius);
                 material.Shader = part.Live
                     ? programs.Select(reaching, lightSet, Vector4.Zero, StaticBatcher.Slots(c), worldSpace: true)

@@ -113,6 +113,48 @@ public sealed class RendererScaleTests
         });
     }
 
+    [ToolFact("Xvfb")]
+    public void CityWalls_FacingAwayAreLeftOut_AndThePictureStaysTheSame()
+    {
+        string dir = Directory.CreateTempSubdirectory("patrolcity-facing-").FullName;
+        using var display = XvfbDisplay.Start();
+        WindowTests.RunInWindow(display, dir, TextWriter.Null, host =>
+        {
+            SyntheticCity.Register(host.Runtime.Scenes);
+            host.Runtime.Scenes.LoadNow(SyntheticCity.Name);
+            Frames(host, 3);
+            var cam = Camera.Current(host.Runtime.Scene)!.Transform;
+            var origin = SyntheticCity.LoopDriver.BlockCentre(0);
+            // Along a street, across a crossing, from above the roofs and low between two blocks, in all four directions.
+            (Vector3 From, Vector3 To)[] views =
+            [
+                (origin + new Vector3(-33f, 6f, -40f), origin + new Vector3(60f, 0f, 90f)),
+                (origin + new Vector3(30f, 2f, 30f), origin + new Vector3(-90f, 4f, 30f)),
+                (origin + new Vector3(-30f, 1.5f, 0f), origin + new Vector3(-30f, 3f, -120f)),
+                (origin + new Vector3(60f, 70f, 60f), origin),
+                (origin + new Vector3(0f, 3f, 30f), origin + new Vector3(120f, 3f, 31f)),
+            ];
+            int skipped = 0;
+            for (int i = 0; i < views.Length; i++)
+            {
+                cam.Position = views[i].From;
+                cam.LookAt(views[i].To);
+                Frames(host, 1);
+                host.Renderer.SkipWallsFacingAway = true;
+                string left = Path.Combine(dir, $"skipped{i}.png");
+                Assert.True(host.TryScreenshot(left, out string error), error);
+                skipped += host.Renderer.SkippedWallGroups;
+                host.Renderer.SkipWallsFacingAway = false;
+                string all = Path.Combine(dir, $"all{i}.png");
+                Assert.True(host.TryScreenshot(all, out error), error);
+                Assert.Equal(0, host.Renderer.SkippedWallGroups);
+                host.Renderer.SkipWallsFacingAway = true;
+                Assert.True(Differing(PngImage.Read(left), PngImage.Read(all)) < 0.0005, $"view {i}: leaving out the walls facing away changed the picture");
+            }
+            Assert.True(skipped >= views.Length, $"only {skipped} wall meshes were left out over {views.Length} views");
+        });
+    }
+
     /// <summary>The share of pixels that differ by more than a rounding step in any channel.</summary>
     private static double Differing(PngImage a, PngImage b)
     {
