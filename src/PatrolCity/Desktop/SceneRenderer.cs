@@ -26,6 +26,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int MaxLights = LightSet.Max;
 
     private readonly GpuMeshes meshes = new();
+    private readonly ChunkedMeshes chunked = new();
 
     // Copies of the meshes drawn instanced: DrawMeshInstanced leaves its per-instance attributes on the mesh's
     // vertex array, which would break the same mesh's ordinary draws.
@@ -157,6 +158,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (frame % 300 == 0)
         {
             meshes.Sweep(frame, 600);
+            chunked.Sweep(frame, 600);
             instancedMeshes.Sweep(frame, 600);
         }
     }
@@ -164,6 +166,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
+        chunked.Dispose();
         instancedMeshes.Dispose();
         batcher.Dispose();
         dynamics.Dispose();
@@ -525,12 +528,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var centre = Vector3.Transform((bMin + bMax) * 0.5f, m);
         float radius = (bMax - bMin).Length() * 0.5f * MaxScale(m);
         if (!SphereVisible(centre, radius)) return;
+        if (CutLargeMeshes && mesh.Indices.Length >= ChunkedMeshes.MinIndices)
+        {
+            DrawPieces(r, color, m);
+            return;
+        }
         if (!meshes.TryGet(mesh, frame, out var gpu)) return;
         SetTint(color);
         material.Shader = programs.Select(lightSet.Reaching(centre, radius), lightSet, Emission(r.Material));
         DrawMesh(gpu, material, Matrix4x4.Transpose(m));
         MeshDrawCalls++;
     }
+
+    /// <summary>A large mesh piece by piece: only the pieces in view, each lit by the lamps that reach it.</summary>
+    private void DrawPieces(MeshRenderer r, EngineColor color, Matrix4x4 m)
+    {
+        var pieces = chunked.Get(r.Mesh!, frame);
+        float scale = MaxScale(m);
+        var emission = Emission(r.Material);
+        var transposed = Matrix4x4.Transpose(m);
+        SetTint(color);
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var piece = pieces[i];
+            var centre = Vector3.Transform(piece.Center, m);
+            float radius = piece.Radius * scale;
+            if (!SphereVisible(centre, radius)) continue;
+            material.Shader = programs.Select(lightSet.Reaching(centre, radius), lightSet, emission);
+            DrawMesh(piece.Mesh, material, transposed);
+            MeshDrawCalls++;
+        }
+    }
+
+    /// <summary>Meshes drawn on their own with many triangles (the scenery's shadows) go in pieces, only those in view (false: whole, to compare).</summary>
+    public bool CutLargeMeshes { get; set; } = true;
 
     private static Vector4 Emission(EngineMaterial? mat)
     {

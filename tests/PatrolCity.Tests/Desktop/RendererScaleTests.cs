@@ -155,6 +155,50 @@ public sealed class RendererScaleTests
         });
     }
 
+    [ToolFact("Xvfb")]
+    public void LargeSeeThroughMesh_DrawnInPiecesInView_LooksAsWhole()
+    {
+        string dir = Directory.CreateTempSubdirectory("patrolcity-pieces-").FullName;
+        using var display = XvfbDisplay.Start();
+        WindowTests.RunInWindow(display, dir, TextWriter.Null, host =>
+        {
+            host.Runtime.Scenes.Register("Patches", 991, s =>
+            {
+                // 600 m of see-through patches in a checker of colours, as the scenery's shadows lie over a city.
+                var b = new MeshBuilder();
+                for (int x = 0; x < 40; x++)
+                {
+                    for (int z = 0; z < 40; z++)
+                    {
+                        var colour = (x + z) % 3 == 0 ? new Color(1f, 0.2f, 0.2f) : (x + z) % 3 == 1 ? new Color(0.2f, 1f, 0.3f) : new Color(0.2f, 0.3f, 1f);
+                        b.Plane(new Vector3(-300f + x * 15f, 0f, -300f + z * 15f), 12f, 12f, colour);
+                    }
+                }
+                var patches = s.CreateObject("Patches");
+                var r = patches.AddComponent<MeshRenderer>();
+                r.Mesh = b.Build("patches");
+                r.Material = new Material("patch", new Color(1f, 1f, 1f, 0.5f)) { Unlit = true };
+                var cam = s.CreateObject("Main Camera");
+                cam.AddComponent<Camera>().FarClip = 1000f;
+                cam.Transform.Position = new Vector3(-20f, 12f, -150f);
+                cam.Transform.LookAt(new Vector3(40f, 0f, 100f));
+            });
+            host.Runtime.Scenes.LoadNow("Patches");
+            Frames(host, 2);
+            string pieces = Path.Combine(dir, "pieces.png");
+            Assert.True(host.TryScreenshot(pieces, out string error), error);
+            int pieceDraws = host.LastMeshDrawCalls;
+            host.Renderer.CutLargeMeshes = false;
+            string whole = Path.Combine(dir, "whole.png");
+            Assert.True(host.TryScreenshot(whole, out error), error);
+            Assert.Equal(1, host.LastMeshDrawCalls);
+            host.Renderer.CutLargeMeshes = true;
+            // 600 m in 128 m squares is 36 pieces; those behind the camera and beside the view are left out.
+            Assert.InRange(pieceDraws, 2, 30);
+            Assert.True(Differing(PngImage.Read(pieces), PngImage.Read(whole)) < 0.0005, "the mesh drawn in pieces looks different");
+        });
+    }
+
     /// <summary>The share of pixels that differ by more than a rounding step in any channel.</summary>
     private static double Differing(PngImage a, PngImage b)
     {
