@@ -60,7 +60,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         material = LoadMaterialDefault();
         RendererName = GlInfo.RendererName();
         // A software rasteriser pays about a millisecond a frame for each per-pixel light over the screen.
-        if (GlInfo.IsSoftware(RendererName)) lightSet.PerDraw = 1;
+        if (GlInfo.IsSoftware(RendererName))
+        {
+            lightSet.PerDraw = 1;
+            FlushEarly = true;
+        }
         var img = GenImageGradientRadial(64, 64, 0f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
         glow = LoadTextureFromImage(img);
         UnloadImage(img);
@@ -68,6 +72,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     public bool ShadersValid => programs.Valid;
+
+    /// <summary>
+    /// The scenery is handed to the driver as soon as it is drawn (true on a software rasteriser): its worker threads
+    /// shade it while this thread draws the sky, the see-through things and the interface, instead of all at the end.
+    /// </summary>
+    public bool FlushEarly { get; set; }
 
     /// <summary>The OpenGL renderer's name ("llvmpipe (LLVM 15.0.6, 256 bits)" under Mesa's software rasteriser).</summary>
     public string RendererName { get; }
@@ -132,6 +142,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Single renderers (cars, mostly near the camera) before the scenery, for the depth test's sake.
         DrawRenderers();
         DrawBatches();
+        if (FlushEarly) GlInfo.Flush();
 
         // The sky after the opaque things, on the far plane: only the pixels that nothing covers are shaded, which
         // on a software rasteriser saves a screen's worth of fill in a street of buildings.
