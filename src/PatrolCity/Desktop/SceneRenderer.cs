@@ -106,6 +106,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int BatchRebuilds => batcher.Rebuilds;
 
+    /// <inheritdoc cref="StaticBatcher.MinWallGroupVertices"/>
+    public int MinWallGroupVertices
+    {
+        get => batcher.MinWallGroupVertices;
+        set => batcher.MinWallGroupVertices = Math.Max(0, value);
+    }
+
     /// <summary>Merged meshes of moving objects built so far.</summary>
     public int Merges => dynamics.Merges;
 

@@ -35,6 +35,13 @@ internal sealed class StaticBatcher : IDisposable
 
     public int Rebuilds { get; private set; }
 
+    /// <summary>
+    /// Vertices below which the walls of a cell facing one way are not worth a draw of its own and join the cell's
+    /// other mesh (a draw costs about as much as shading a few hundred vertices on a software rasteriser). Applies to
+    /// cells built from then on.
+    /// </summary>
+    public int MinWallGroupVertices { get; set; } = 1500;
+
     /// <summary>Renderers drawn by a batch now.</summary>
     public int BatchedCount { get; private set; }
 
@@ -262,8 +269,8 @@ internal sealed class StaticBatcher : IDisposable
         }
         for (int g = 0; g < MeshWriter.Rest; g++)
         {
-            baked[g].MoveSmallInto(baked[MeshWriter.Rest]);
-            live[g].MoveSmallInto(live[MeshWriter.Rest]);
+            baked[g].MoveSmallInto(baked[MeshWriter.Rest], MinWallGroupVertices);
+            live[g].MoveSmallInto(live[MeshWriter.Rest], MinWallGroupVertices);
         }
         foreach (var w in baked) w.Upload(cell.Parts, live: false);
         foreach (var w in live) w.Upload(cell.Parts, live: true);
@@ -435,9 +442,6 @@ internal sealed class StaticBatcher : IDisposable
         // roofs stay with everything else: the eye is above the ground nearly always, and a draw costs too.
         private static readonly Vector3[] Axes = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ];
 
-        /// <summary>Vertices below which a wall group is not worth a draw of its own and joins the cell's other mesh.</summary>
-        public const int MinGroupVertices = 400;
-
         private readonly List<BakedVertex> vertices = [];
         private readonly List<int> indices = [];
         private readonly List<(int FirstVertex, int FirstIndex)> chunks = [];
@@ -466,9 +470,9 @@ internal sealed class StaticBatcher : IDisposable
         }
 
         /// <summary>Moves every triangle written here into <paramref name="other"/>, when there are too few for a draw of their own.</summary>
-        public void MoveSmallInto(MeshWriter other)
+        public void MoveSmallInto(MeshWriter other, int minVertices)
         {
-            if (vertices.Count == 0 || vertices.Count >= MinGroupVertices) return;
+            if (vertices.Count == 0 || vertices.Count >= minVertices) return;
             for (int k = 0; k < chunks.Count; k++)
             {
                 var (firstVertex, firstIndex) = chunks[k];

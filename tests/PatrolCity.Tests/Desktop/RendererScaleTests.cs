@@ -121,6 +121,8 @@ public sealed class RendererScaleTests
         WindowTests.RunInWindow(display, dir, TextWriter.Null, host =>
         {
             SyntheticCity.Register(host.Runtime.Scenes);
+            // The test city's blocks are small: every wall group gets a draw of its own, so that there are some to leave out.
+            host.Renderer.MinWallGroupVertices = 0;
             host.Runtime.Scenes.LoadNow(SyntheticCity.Name);
             Frames(host, 3);
             var cam = Camera.Current(host.Runtime.Scene)!.Transform;
