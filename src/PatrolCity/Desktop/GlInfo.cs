@@ -27,6 +27,28 @@ internal static class GlInfo
         || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
         || renderer.Contains("software", StringComparison.OrdinalIgnoreCase);
 
+    private static bool flushFailed;
+
+    /// <summary>
+    /// Hands what was drawn so far to the driver now (glFlush). A software rasteriser then shades those pixels on its
+    /// worker threads while this thread goes on with the rest of the frame, instead of all at the end.
+    /// </summary>
+    public static void Flush()
+    {
+        if (flushFailed) return;
+        try
+        {
+            glFlush();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            flushFailed = true;
+        }
+    }
+
     [DllImport("libGL.so.1")]
     private static extern IntPtr glGetString(uint name);
+
+    [DllImport("libGL.so.1")]
+    private static extern void glFlush();
 }

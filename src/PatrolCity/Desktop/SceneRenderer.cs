@@ -26,6 +26,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int MaxLights = LightSet.Max;
 
     private readonly GpuMeshes meshes = new();
+    private readonly ChunkedMeshes chunked = new();
 
     // Copies of the meshes drawn instanced: DrawMeshInstanced leaves its per-instance attributes on the mesh's
     // vertex array, which would break the same mesh's ordinary draws.
@@ -59,7 +60,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         material = LoadMaterialDefault();
         RendererName = GlInfo.RendererName();
         // A software rasteriser pays about a millisecond a frame for each per-pixel light over the screen.
-        if (GlInfo.IsSoftware(RendererName)) lightSet.PerDraw = 1;
+        if (GlInfo.IsSoftware(RendererName))
+        {
+            lightSet.PerDraw = 1;
+            FlushEarly = true;
+        }
         var img = GenImageGradientRadial(64, 64, 0f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
         glow = LoadTextureFromImage(img);
         UnloadImage(img);
@@ -67,6 +72,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     public bool ShadersValid => programs.Valid;
+
+    /// <summary>
+    /// The scenery is handed to the driver as soon as it is drawn (true on a software rasteriser): its worker threads
+    /// shade it while this thread draws the sky, the see-through things and the interface, instead of all at the end.
+    /// </summary>
+    public bool FlushEarly { get; set; }
 
     /// <summary>The OpenGL renderer's name ("llvmpipe (LLVM 15.0.6, 256 bits)" under Mesa's software rasteriser).</summary>
     public string RendererName { get; }
@@ -84,7 +95,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The part of <see cref="MeshDrawCalls"/> that drew static batches.</summary>
     public int BatchDrawCalls { get; private set; }
 
+    /// <summary>
+    /// Static walls that all face away from the camera are not drawn at all (back-face culling would drop every one of
+    /// their triangles anyway, after shading their vertices). False draws them, to compare.
+    /// </summary>
+    public bool SkipWallsFacingAway { get; set; } = true;
+
+    /// <summary>Batched wall meshes of the last frame left out because they all faced away.</summary>
+    public int SkippedWallGroups { get; private set; }
+
     public int BatchRebuilds => batcher.Rebuilds;
+
+    /// <inheritdoc cref="StaticBatcher.MinWallGroupVertices"/>
+    public int MinWallGroupVertices
+    {
+        get => batcher.MinWallGroupVertices;
+        set => batcher.MinWallGroupVertices = Math.Max(0, value);
+    }
 
     /// <summary>Merged meshes of moving objects built so far.</summary>
     public int Merges => dynamics.Merges;
@@ -97,6 +124,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         frame++;
         MeshDrawCalls = 0;
         BatchDrawCalls = 0;
+        SkippedWallGroups = 0;
         var cam = EngineCamera.Current(scene);
         var settings = scene.RenderSettings;
         if (cam == null)
@@ -121,6 +149,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Single renderers (cars, mostly near the camera) before the scenery, for the depth test's sake.
         DrawRenderers();
         DrawBatches();
+        if (FlushEarly) GlInfo.Flush();
 
         // The sky after the opaque things, on the far plane: only the pixels that nothing covers are shaded, which
         // on a software rasteriser saves a screen's worth of fill in a street of buildings.
@@ -147,6 +176,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (frame % 300 == 0)
         {
             meshes.Sweep(frame, 600);
+            chunked.Sweep(frame, 600);
             instancedMeshes.Sweep(frame, 600);
         }
     }
@@ -154,6 +184,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
+        chunked.Dispose();
         instancedMeshes.Dispose();
         batcher.Dispose();
         dynamics.Dispose();
@@ -361,6 +392,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 var part = parts[k];
                 if (parts.Count > 1 && !SphereVisible(part.Center, part.Radius)) continue;
+                if (SkipWallsFacingAway && part.AllBackFacing(camPos))
+                {
+                    SkippedWallGroups++;
+                    continue;
+                }
                 ulong reaching = lightSet.Reaching(part.Center, part.Radius);
                 material.Shader = part.Live
                     ? programs.Select(reaching, lightSet, Vector4.Zero, StaticBatcher.Slots(c), worldSpace: true)
@@ -510,12 +546,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var centre = Vector3.Transform((bMin + bMax) * 0.5f, m);
         float radius = (bMax - bMin).Length() * 0.5f * MaxScale(m);
         if (!SphereVisible(centre, radius)) return;
+        if (CutLargeMeshes && mesh.Indices.Length >= ChunkedMeshes.MinIndices)
+        {
+            DrawPieces(r, color, m);
+            return;
+        }
         if (!meshes.TryGet(mesh, frame, out var gpu)) return;
         SetTint(color);
         material.Shader = programs.Select(lightSet.Reaching(centre, radius), lightSet, Emission(r.Material));
         DrawMesh(gpu, material, Matrix4x4.Transpose(m));
         MeshDrawCalls++;
     }
+
+    /// <summary>A large mesh piece by piece: only the pieces in view, each lit by the lamps that reach it.</summary>
+    private void DrawPieces(MeshRenderer r, EngineColor color, Matrix4x4 m)
+    {
+        var pieces = chunked.Get(r.Mesh!, frame);
+        float scale = MaxScale(m);
+        var emission = Emission(r.Material);
+        var transposed = Matrix4x4.Transpose(m);
+        SetTint(color);
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var piece = pieces[i];
+            var centre = Vector3.Transform(piece.Center, m);
+            float radius = piece.Radius * scale;
+            if (!SphereVisible(centre, radius)) continue;
+            material.Shader = programs.Select(lightSet.Reaching(centre, radius), lightSet, emission);
+            DrawMesh(piece.Mesh, material, transposed);
+            MeshDrawCalls++;
+        }
+    }
+
+    /// <summary>Meshes drawn on their own with many triangles (the scenery's shadows) go in pieces, only those in view (false: whole, to compare).</summary>
+    public bool CutLargeMeshes { get; set; } = true;
 
     private static Vector4 Emission(EngineMaterial? mat)
     {

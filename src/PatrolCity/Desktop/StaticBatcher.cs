@@ -28,12 +28,19 @@ internal sealed class StaticBatcher : IDisposable
     private readonly List<MaterialWatch> watches = [];
     private readonly List<MeshRenderer> recheck = [];
     private readonly List<int> slotOfMember = [];
-    private readonly MeshWriter baked = new();
-    private readonly MeshWriter live = new();
+    private readonly MeshWriter[] baked = MeshWriter.Groups();
+    private readonly MeshWriter[] live = MeshWriter.Groups();
 
     public IReadOnlyList<Cell> Cells => cellList;
 
     public int Rebuilds { get; private set; }
+
+    /// <summary>
+    /// Vertices below which the walls of a cell facing one way are not worth a draw of its own and join the cell's
+    /// other mesh (a draw costs about as much as shading a few hundred vertices on a software rasteriser). Applies to
+    /// cells built from then on.
+    /// </summary>
+    public int MinWallGroupVertices { get; set; } = 1500;
 
     /// <summary>Renderers drawn by a batch now.</summary>
     public int BatchedCount { get; private set; }
@@ -236,8 +243,8 @@ internal sealed class StaticBatcher : IDisposable
         // Slots first: live materials go to the cell's small slotted meshes, everything else to its baked ones.
         slotOfMember.Clear();
         for (int i = 0; i < list.Count; i++) slotOfMember.Add(SlotOf(cell, list[i].Watch));
-        baked.Reset();
-        live.Reset();
+        foreach (var w in baked) w.Reset();
+        foreach (var w in live) w.Reset();
         var bakedEmitter = new Emitter(cell, baked);
         var liveEmitter = new Emitter(cell, live);
         // Upright things first, flat ground last: what stands in front then hides the ground before it is lit.
@@ -260,8 +267,13 @@ internal sealed class StaticBatcher : IDisposable
                 AddLamp(cell, m);
             }
         }
-        baked.Upload(cell.Parts, live: false);
-        live.Upload(cell.Parts, live: true);
+        for (int g = 0; g < MeshWriter.Rest; g++)
+        {
+            baked[g].MoveSmallInto(baked[MeshWriter.Rest], MinWallGroupVertices);
+            live[g].MoveSmallInto(live[MeshWriter.Rest], MinWallGroupVertices);
+        }
+        foreach (var w in baked) w.Upload(cell.Parts, live: false);
+        foreach (var w in live) w.Upload(cell.Parts, live: true);
         if (cell.Parts.Count == 0) return;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -370,7 +382,7 @@ internal sealed class StaticBatcher : IDisposable
     private readonly record struct Corner(Vector3 P, Color C);
 
     /// <summary>Cuts triangles down and writes the pieces that fall into one cell.</summary>
-    private struct Emitter(Cell cell, MeshWriter writer)
+    private struct Emitter(Cell cell, MeshWriter[] writers)
     {
         public Vector3 Glow;
         public bool Unlit;
@@ -406,7 +418,7 @@ internal sealed class StaticBatcher : IDisposable
             }
             var centroid = (a.P + b.P + c.P) / 3f;
             if (CellOf(centroid.X) != cell.X || CellOf(centroid.Z) != cell.Z) return;
-            writer.Triangle(new BakedVertex(a.P, n, a.C, Glow, Unlit, Slot), new BakedVertex(b.P, n, b.C, Glow, Unlit, Slot), new BakedVertex(c.P, n, c.C, Glow, Unlit, Slot));
+            writers[MeshWriter.GroupOf(a.P, b.P, c.P, n)].Triangle(new BakedVertex(a.P, n, a.C, Glow, Unlit, Slot), new BakedVertex(b.P, n, b.C, Glow, Unlit, Slot), new BakedVertex(c.P, n, c.C, Glow, Unlit, Slot));
         }
 
         private static Corner Mid(Corner x, Corner y) => new((x.P + y.P) * 0.5f, Color.Lerp(x.C, y.C, 0.5f));
@@ -421,14 +433,57 @@ internal sealed class StaticBatcher : IDisposable
     /// a face come one after the other), which keeps the bake linear. Each mesh holds at most 65,535 vertices and
     /// has its own bounds, for culling.
     /// </summary>
-    internal sealed class MeshWriter
+    internal sealed class MeshWriter(Vector3 facing)
     {
         private const int LookBack = 8;
+
+        // Walls are kept apart by the way they face: seen from behind, such a mesh is all back faces and is skipped
+        // before its vertices are shaded (the walls that face away, about a third of a street's vertices). Ground and
+        // roofs stay with everything else: the eye is above the ground nearly always, and a draw costs too.
+        private static readonly Vector3[] Axes = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ];
 
         private readonly List<BakedVertex> vertices = [];
         private readonly List<int> indices = [];
         private readonly List<(int FirstVertex, int FirstIndex)> chunks = [];
         private int chunkStart;
+
+        /// <summary>The writers of one bake: one per wall direction, then the one for everything else (<see cref="Rest"/>).</summary>
+        public static MeshWriter[] Groups() => [.. Axes.Select(a => new MeshWriter(a)), new MeshWriter(Vector3.Zero)];
+
+        /// <summary>Index of the writer that is never skipped.</summary>
+        public const int Rest = 4;
+
+        /// <summary>
+        /// The writer for a triangle: the wall direction its normal points along, when its winding agrees (front faces
+        /// wind so that (b − a) × (c − a) points along the normal); otherwise <see cref="Rest"/>.
+        /// </summary>
+        public static int GroupOf(Vector3 a, Vector3 b, Vector3 c, Vector3 n)
+        {
+            var g = Vector3.Cross(b - a, c - a);
+            float len = g.Length();
+            if (!(len > 1e-9f) || Vector3.Dot(g / len, n) < 0.999f) return Rest;
+            for (int i = 0; i < Axes.Length; i++)
+            {
+                if (Vector3.Dot(n, Axes[i]) > 0.9999f) return i;
+            }
+            return Rest;
+        }
+
+        /// <summary>Moves every triangle written here into <paramref name="other"/>, when there are too few for a draw of their own.</summary>
+        public void MoveSmallInto(MeshWriter other, int minVertices)
+        {
+            if (vertices.Count == 0 || vertices.Count >= minVertices) return;
+            for (int k = 0; k < chunks.Count; k++)
+            {
+                var (firstVertex, firstIndex) = chunks[k];
+                int indexEnd = k + 1 < chunks.Count ? chunks[k + 1].FirstIndex : indices.Count;
+                for (int i = firstIndex; i + 2 < indexEnd; i += 3)
+                {
+                    other.Triangle(vertices[firstVertex + indices[i]], vertices[firstVertex + indices[i + 1]], vertices[firstVertex + indices[i + 2]]);
+                }
+            }
+            Reset();
+        }
 
         public int VertexCount => vertices.Count;
 
@@ -476,7 +531,12 @@ internal sealed class StaticBatcher : IDisposable
                     max = Vector3.Max(max, v.P);
                 }
                 for (int i = 0; i < indexCount; i++) buffer.SetIndex(i, indices[firstIndex + i]);
-                parts.Add(new Part(buffer.Upload(), (min + max) * 0.5f, (max - min).Length() * 0.5f, live));
+                float limit = float.MaxValue;
+                if (facing != Vector3.Zero)
+                {
+                    for (int i = 0; i < vertexCount; i++) limit = MathF.Min(limit, Vector3.Dot(vertices[firstVertex + i].P, facing));
+                }
+                parts.Add(new Part(buffer.Upload(), (min + max) * 0.5f, (max - min).Length() * 0.5f, live, facing, limit));
             }
             Reset();
         }
@@ -494,8 +554,16 @@ internal sealed class StaticBatcher : IDisposable
         }
     }
 
-    /// <summary>One GPU mesh of a cell with its bounds; a live part names material slots in its vertices.</summary>
-    internal readonly record struct Part(RlMesh Mesh, Vector3 Center, float Radius, bool Live);
+    /// <summary>
+    /// One GPU mesh of a cell with its bounds; a live part names material slots in its vertices. A part whose
+    /// triangles all face <see cref="Facing"/> shows only back faces to an eye with eye · facing at or below
+    /// <see cref="FacingLimit"/> (the least p · facing of its vertices); a part of mixed faces has a zero facing.
+    /// </summary>
+    internal readonly record struct Part(RlMesh Mesh, Vector3 Center, float Radius, bool Live, Vector3 Facing, float FacingLimit)
+    {
+        /// <summary>Whether an eye at <paramref name="eye"/> sees none of the part's front faces.</summary>
+        public bool AllBackFacing(Vector3 eye) => Facing != Vector3.Zero && Vector3.Dot(eye, Facing) < FacingLimit - 0.01f;
+    }
 
     internal readonly record struct CellArea(int MinX, int MinZ, int MaxX, int MaxZ);
 

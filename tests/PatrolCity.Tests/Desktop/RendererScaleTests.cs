@@ -113,6 +113,94 @@ public sealed class RendererScaleTests
         });
     }
 
+    [ToolFact("Xvfb")]
+    public void CityWalls_FacingAwayAreLeftOut_AndThePictureStaysTheSame()
+    {
+        string dir = Directory.CreateTempSubdirectory("patrolcity-facing-").FullName;
+        using var display = XvfbDisplay.Start();
+        WindowTests.RunInWindow(display, dir, TextWriter.Null, host =>
+        {
+            SyntheticCity.Register(host.Runtime.Scenes);
+            // The test city's blocks are small: every wall group gets a draw of its own, so that there are some to leave out.
+            host.Renderer.MinWallGroupVertices = 0;
+            host.Runtime.Scenes.LoadNow(SyntheticCity.Name);
+            Frames(host, 3);
+            var cam = Camera.Current(host.Runtime.Scene)!.Transform;
+            var origin = SyntheticCity.LoopDriver.BlockCentre(0);
+            // Along a street, across a crossing, from above the roofs and low between two blocks, in all four directions.
+            (Vector3 From, Vector3 To)[] views =
+            [
+                (origin + new Vector3(-33f, 6f, -40f), origin + new Vector3(60f, 0f, 90f)),
+                (origin + new Vector3(30f, 2f, 30f), origin + new Vector3(-90f, 4f, 30f)),
+                (origin + new Vector3(-30f, 1.5f, 0f), origin + new Vector3(-30f, 3f, -120f)),
+                (origin + new Vector3(60f, 70f, 60f), origin),
+                (origin + new Vector3(0f, 3f, 30f), origin + new Vector3(120f, 3f, 31f)),
+            ];
+            int skipped = 0;
+            for (int i = 0; i < views.Length; i++)
+            {
+                cam.Position = views[i].From;
+                cam.LookAt(views[i].To);
+                Frames(host, 1);
+                host.Renderer.SkipWallsFacingAway = true;
+                string left = Path.Combine(dir, $"skipped{i}.png");
+                Assert.True(host.TryScreenshot(left, out string error), error);
+                skipped += host.Renderer.SkippedWallGroups;
+                host.Renderer.SkipWallsFacingAway = false;
+                string all = Path.Combine(dir, $"all{i}.png");
+                Assert.True(host.TryScreenshot(all, out error), error);
+                Assert.Equal(0, host.Renderer.SkippedWallGroups);
+                host.Renderer.SkipWallsFacingAway = true;
+                Assert.True(Differing(PngImage.Read(left), PngImage.Read(all)) < 0.0005, $"view {i}: leaving out the walls facing away changed the picture");
+            }
+            Assert.True(skipped >= views.Length, $"only {skipped} wall meshes were left out over {views.Length} views");
+        });
+    }
+
+    [ToolFact("Xvfb")]
+    public void LargeSeeThroughMesh_DrawnInPiecesInView_LooksAsWhole()
+    {
+        string dir = Directory.CreateTempSubdirectory("patrolcity-pieces-").FullName;
+        using var display = XvfbDisplay.Start();
+        WindowTests.RunInWindow(display, dir, TextWriter.Null, host =>
+        {
+            host.Runtime.Scenes.Register("Patches", 991, s =>
+            {
+                // 600 m of see-through patches in a checker of colours, as the scenery's shadows lie over a city.
+                var b = new MeshBuilder();
+                for (int x = 0; x < 40; x++)
+                {
+                    for (int z = 0; z < 40; z++)
+                    {
+                        var colour = (x + z) % 3 == 0 ? new Color(1f, 0.2f, 0.2f) : (x + z) % 3 == 1 ? new Color(0.2f, 1f, 0.3f) : new Color(0.2f, 0.3f, 1f);
+                        b.Plane(new Vector3(-300f + x * 15f, 0f, -300f + z * 15f), 12f, 12f, colour);
+                    }
+                }
+                var patches = s.CreateObject("Patches");
+                var r = patches.AddComponent<MeshRenderer>();
+                r.Mesh = b.Build("patches");
+                r.Material = new Material("patch", new Color(1f, 1f, 1f, 0.5f)) { Unlit = true };
+                var cam = s.CreateObject("Main Camera");
+                cam.AddComponent<Camera>().FarClip = 1000f;
+                cam.Transform.Position = new Vector3(-20f, 12f, -150f);
+                cam.Transform.LookAt(new Vector3(40f, 0f, 100f));
+            });
+            host.Runtime.Scenes.LoadNow("Patches");
+            Frames(host, 2);
+            string pieces = Path.Combine(dir, "pieces.png");
+            Assert.True(host.TryScreenshot(pieces, out string error), error);
+            int pieceDraws = host.LastMeshDrawCalls;
+            host.Renderer.CutLargeMeshes = false;
+            string whole = Path.Combine(dir, "whole.png");
+            Assert.True(host.TryScreenshot(whole, out error), error);
+            Assert.Equal(1, host.LastMeshDrawCalls);
+            host.Renderer.CutLargeMeshes = true;
+            // 600 m in 128 m squares is 36 pieces; those behind the camera and beside the view are left out.
+            Assert.InRange(pieceDraws, 2, 30);
+            Assert.True(Differing(PngImage.Read(pieces), PngImage.Read(whole)) < 0.0005, "the mesh drawn in pieces looks different");
+        });
+    }
+
     /// <summary>The share of pixels that differ by more than a rounding step in any channel.</summary>
     private static double Differing(PngImage a, PngImage b)
     {
