@@ -11,6 +11,9 @@ public sealed class Gosterge : Behaviour
 {
     public static float minAngle = 227.8f;
     public static float maxAngle = -313f;
+    // One slot per thread: the game runs on one thread, and tests that build several scenes at once each keep
+    // their own needle instead of turning another test's.
+    [ThreadStatic]
     public static Gosterge? thisSpeedo;
 
     public override void Start() => thisSpeedo = this;

@@ -73,6 +73,27 @@ public sealed class SpeedometerTests
     }
 
     [Fact]
+    public void ANeedleStartedInAScene_OnAnotherThread_LeavesThisScenesNeedleTurning()
+    {
+        // Tests build whole city scenes side by side; one starting its dial must not steal another's needle.
+        var dash = Build();
+        dash.World.Step();
+        var other = new Thread(() =>
+        {
+            var elsewhere = Build();
+            elsewhere.World.Step();
+        });
+        other.Start();
+        other.Join();
+
+        dash.Body.Velocity = new Vector3(0f, 0f, 83.3333f);
+        dash.World.Step();
+
+        Assert.Same(dash.Needle, Gosterge.thisSpeedo);
+        Assert.Equal(42.6f, dash.Needle.GameObject.GetComponent<Image>()!.Rotation, 0.01f);
+    }
+
+    [Fact]
     public void InTheGarage_TheMeterSwitchesOffAndWritesNothing()
     {
         var dash = Build("Garage");
