@@ -7,7 +7,7 @@ namespace PatrolCity.Game;
 /// The game's outside links: its promoted title, the parking game, the rate-us page, the social and developer
 /// pages and <see cref="OtherTitleCount"/> store pages of other titles, each an address that
 /// <see cref="OutsideLinks.IsOpenable"/> accepts. Read from the "links" group of settings.json by
-/// <see cref="Specs"/>; code reaches them as <c>Settings.Links</c>.
+/// <see cref="Entries"/>; code reaches them as <c>Settings.Links</c>.
 /// </summary>
 public sealed record LinkSettings(
     string PromotedGame,
@@ -43,7 +43,7 @@ public sealed record LinkSettings(
         ]);
 
     /// <summary>The fields of the "links" group, in file order, with their built-in addresses.</summary>
-    public static IReadOnlyList<LinkSpec> Specs { get; } =
+    public static IReadOnlyList<LinkSpec> Entries { get; } =
     [
         LinkSpec.One("promotedGame", Default.PromotedGame),
         LinkSpec.One("parkingGame", Default.ParkingGame),
@@ -53,7 +53,7 @@ public sealed record LinkSettings(
         LinkSpec.List("otherTitles", Default.OtherTitles),
     ];
 
-    /// <summary>The links a table read with <see cref="Specs"/> holds; a link missing from it keeps its built-in address.</summary>
+    /// <summary>The links a table read with <see cref="Entries"/> holds; a link missing from it keeps its built-in address.</summary>
     public static LinkSettings From(LinkTable table)
     {
         ArgumentNullException.ThrowIfNull(table);
@@ -66,7 +66,7 @@ public sealed record LinkSettings(
             t.Get("otherTitles") is { Count: OtherTitleCount } titles ? titles : Default.OtherTitles));
     }
 
-    /// <summary>These links as the engine's table, under the names of <see cref="Specs"/>.</summary>
+    /// <summary>These links as the engine's table, under the names of <see cref="Entries"/>.</summary>
     public LinkTable ToTable() => new(
     [
         KeyValuePair.Create("promotedGame", (IReadOnlyList<string>)[PromotedGame]),

@@ -9,9 +9,9 @@ public class LinkSettingsTests
     {
         var log = new GameLog(TextWriter.Null);
 
-        var settings = GameSettings.Load(Path.Combine(RepositoryRoot(), "src", "PatrolCity", "settings.json"), log, LinkSettings.Specs);
+        var settings = GameSettings.Load(Path.Combine(RepositoryRoot(), "src", "PatrolCity", "settings.json"), log, LinkSettings.Entries);
 
-        Assert.Equal(GameSettings.DefaultWith(LinkSettings.Specs), settings);
+        Assert.Equal(GameSettings.DefaultWith(LinkSettings.Entries), settings);
         Assert.Equal(LinkSettings.Default, settings.Links);
         Assert.Empty(log.Lines);
     }
@@ -23,7 +23,7 @@ public class LinkSettingsTests
         File.WriteAllText(path, "{ \"links\": { \"rateUs\": \"https://example.org/rate-me\" } }");
         try
         {
-            var settings = GameSettings.Load(path, new GameLog(TextWriter.Null), LinkSettings.Specs);
+            var settings = GameSettings.Load(path, new GameLog(TextWriter.Null), LinkSettings.Entries);
 
             Assert.Equal(LinkSettings.Default with { RateUs = "https://example.org/rate-me" }, settings.Links);
             Assert.Equal(LinkSettings.Default, GameSettings.Default.Links);

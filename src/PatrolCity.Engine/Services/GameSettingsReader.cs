@@ -32,16 +32,16 @@ internal sealed class GameSettingsReader
     private readonly string file;
     private readonly GameLog log;
     private readonly JsonLineMap lines;
-    private readonly IReadOnlyList<LinkSpec> linkSpecs;
+    private readonly IReadOnlyList<LinkSpec> linkEntries;
     private readonly List<string> unknown = [];
     private int unknownCount;
 
-    private GameSettingsReader(string file, GameLog log, JsonLineMap lines, IReadOnlyList<LinkSpec> linkSpecs)
+    private GameSettingsReader(string file, GameLog log, JsonLineMap lines, IReadOnlyList<LinkSpec> linkEntries)
     {
         this.file = file;
         this.log = log;
         this.lines = lines;
-        this.linkSpecs = linkSpecs;
+        this.linkEntries = linkEntries;
     }
 
     public static GameSettings Read(string path, GameLog log, IReadOnlyList<LinkSpec> links)
@@ -108,7 +108,7 @@ internal sealed class GameSettingsReader
         WarnUnknown(root, "", ["ads", "links"]);
         return new GameSettings(
             Ads(Group(root, "", "ads", ["interstitialUnitId", "bannerUnitId", "rewardedUnitId", "houseAds", "adsOff"]), defaults.Ads),
-            Links(Group(root, "", "links", [.. linkSpecs.Select(l => l.Name)])));
+            Links(Group(root, "", "links", [.. linkEntries.Select(l => l.Name)])));
     }
 
     // An empty unit id is kept: it switches that kind of ad off, and the provider says so once.
@@ -129,23 +129,23 @@ internal sealed class GameSettingsReader
 
     private LinkTable Links(JsonElement? links)
     {
-        var table = new List<KeyValuePair<string, IReadOnlyList<string>>>(linkSpecs.Count);
-        foreach (var spec in linkSpecs)
+        var table = new List<KeyValuePair<string, IReadOnlyList<string>>>(linkEntries.Count);
+        foreach (var link in linkEntries)
         {
-            IReadOnlyList<string> addresses = spec.IsList
-                ? AddressList(links, spec)
-                : [Text(links, "links", spec.Name, spec.Defaults[0], OutsideLinks.IsOpenable, LinkRule)];
-            table.Add(KeyValuePair.Create(spec.Name, addresses));
+            IReadOnlyList<string> addresses = link.IsList
+                ? AddressList(links, link)
+                : [Text(links, "links", link.Name, link.Defaults[0], OutsideLinks.IsOpenable, LinkRule)];
+            table.Add(KeyValuePair.Create(link.Name, addresses));
         }
 
         return new LinkTable(table);
     }
 
-    private IReadOnlyList<string> AddressList(JsonElement? links, LinkSpec spec)
+    private IReadOnlyList<string> AddressList(JsonElement? links, LinkSpec link)
     {
-        var path = "links." + spec.Name;
-        var defaults = spec.Defaults;
-        if (links is not { } parent || !parent.TryGetProperty(spec.Name, out var list))
+        var path = "links." + link.Name;
+        var defaults = link.Defaults;
+        if (links is not { } parent || !parent.TryGetProperty(link.Name, out var list))
         {
             return defaults;
         }

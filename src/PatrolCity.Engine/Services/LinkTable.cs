@@ -21,8 +21,8 @@ public sealed class LinkTable : IEquatable<LinkTable>
     /// <summary>The names the table holds.</summary>
     public IReadOnlyCollection<string> Names => links.Keys;
 
-    /// <summary>Every spec's built-in addresses.</summary>
-    public static LinkTable Defaults(IEnumerable<LinkSpec> specs) => new(specs.Select(s => KeyValuePair.Create(s.Name, s.Defaults)));
+    /// <summary>Every link's built-in addresses.</summary>
+    public static LinkTable Defaults(IEnumerable<LinkSpec> links) => new(links.Select(s => KeyValuePair.Create(s.Name, s.Defaults)));
 
     /// <summary>The addresses under <paramref name="name"/>, or null when the table has no such link.</summary>
     public IReadOnlyList<string>? Get(string name) => links.GetValueOrDefault(name);

@@ -30,7 +30,7 @@ public static class HouseAdCatalogue
     private static HouseAd[] Build()
     {
         var cars = CarSpecs.All
-            .Select(spec => new HouseAd(CarPicture(spec.Index), CarNames.For(spec.Style), "Unlock it in the garage and paint it your way."))
+            .Select(car => new HouseAd(CarPicture(car.Index), CarNames.For(car.Style), "Unlock it in the garage and paint it your way."))
             .ToArray();
         var all = new List<HouseAd>(Modes.Length + cars.Length);
         for (int i = 0; i < Math.Max(Modes.Length, cars.Length); i++)

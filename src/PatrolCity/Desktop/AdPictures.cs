@@ -207,7 +207,7 @@ internal static class AdPictures
         }
     }
 
-    private static void CarPoster(Rectangle r, CarSpec spec, float alpha)
+    private static void CarPoster(Rectangle r, CarSpec car, float alpha)
     {
         Sky(r, new RlColor(20, 40, 90, 255), new RlColor(90, 140, 210, 255), alpha);
         // A showroom: spot lights and a turntable under the car.
@@ -220,7 +220,7 @@ internal static class AdPictures
         var centre = At(r, 0.5f, 0.82f);
         DrawEllipse((int)centre.X, (int)centre.Y, r.Width * 0.3f, r.Height * 0.06f, A(new RlColor(90, 96, 110, 255), alpha));
         float length = MathF.Min(r.Width * 0.62f, r.Height * 1.5f);
-        SideCar(r.X + r.Width * 0.5f, r.Y + r.Height * 0.83f, length, spec.Style, Rl(spec.BodyColor, 1f), spec.Livery, lightBar: true, alpha);
+        SideCar(r.X + r.Width * 0.5f, r.Y + r.Height * 0.83f, length, car.Style, Rl(car.BodyColor, 1f), car.Livery, lightBar: true, alpha);
     }
 
     private static void Chase(Rectangle r, float alpha)

@@ -32,7 +32,7 @@ internal sealed class GameBootstrap : IDisposable
         SettingsFile = settingsFile;
         Log = new GameLog(logOutput);
         SavedState = (openSavedState ?? OpenOnDisk)(saveDir, Log);
-        Settings = GameSettings.Load(settingsFile ?? ShippedSettingsFile, Log, LinkSettings.Specs);
+        Settings = GameSettings.Load(settingsFile ?? ShippedSettingsFile, Log, LinkSettings.Entries);
         Runtime = new GameRuntime(SavedState, Log, headless) { Settings = Settings };
         Runtime.Ads = new HouseAds(Runtime, HouseAdCatalogue.All);
         GameScenes.RegisterAll(Runtime.Scenes);

@@ -117,11 +117,11 @@ public sealed class PoliceCarTests
     [Fact]
     public void EightCars_DifferInBodyAndDriving_WithinSensibleRanges()
     {
-        var specs = CarSpecs.All;
-        Assert.Equal(8, specs.Count);
-        Assert.Equal(8, specs.Select(s => s.Style).Distinct().Count());
-        Assert.Equal(8, specs.Select(s => (s.Mass, s.EnginePower)).Distinct().Count());
-        Assert.All(specs, s =>
+        var cars = CarSpecs.All;
+        Assert.Equal(8, cars.Count);
+        Assert.Equal(8, cars.Select(s => s.Style).Distinct().Count());
+        Assert.Equal(8, cars.Select(s => (s.Mass, s.EnginePower)).Distinct().Count());
+        Assert.All(cars, s =>
         {
             Assert.InRange(s.Mass, 1100f, 2500f);
             // Full throttle gives each driven wheel at most the engine power as torque: the launch stays in the

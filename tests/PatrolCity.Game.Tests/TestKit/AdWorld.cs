@@ -18,7 +18,7 @@ public sealed class AdWorld
     /// <param name="links">Changes to the built-in outside links.</param>
     public AdWorld(HouseAdSettings? house = null, Func<AdSettings, AdSettings>? ads = null, Func<LinkSettings, LinkSettings>? links = null)
     {
-        var defaults = GameSettings.DefaultWith(LinkSettings.Specs);
+        var defaults = GameSettings.DefaultWith(LinkSettings.Entries);
         var adSettings = defaults.Ads with { HouseAds = house ?? new HouseAdSettings(Fill: 1, LoadDelaySeconds: 1, Fail: false, RewardedVideoSeconds: 5) };
         if (ads != null) adSettings = ads(adSettings);
         var settings = defaults with { Ads = adSettings, NamedLinks = (links?.Invoke(defaults.Links) ?? defaults.Links).ToTable() };
