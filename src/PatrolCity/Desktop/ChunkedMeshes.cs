@@ -8,7 +8,7 @@ namespace PatrolCity.Desktop;
 /// GPU copies of large meshes drawn on their own (the scenery's shadows are one mesh over the whole city), cut by
 /// the square of ground each triangle's centre lies over, in the mesh's own axes, so that only the pieces in view are
 /// drawn: a software rasteriser shades every vertex of a draw, seen or not. Triangles keep their order within a
-/// piece. Uploaded once per mesh id and version, like <see cref="GpuMeshes"/>.
+/// piece. Uploaded once per mesh id and version through the same <see cref="MeshCache{T}"/> as <see cref="GpuMeshes"/>.
 /// </summary>
 internal sealed class ChunkedMeshes : IDisposable
 {
@@ -18,47 +18,15 @@ internal sealed class ChunkedMeshes : IDisposable
     /// <summary>Edge of a piece's square, in the mesh's own units (metres for the scenery).</summary>
     public const float PieceSize = 128f;
 
-    private readonly Dictionary<int, Entry> byId = [];
-    private readonly List<int> stale = [];
+    private readonly MeshCache<List<Piece>> cache = new(Cut, Unload);
 
     /// <summary>The pieces of <paramref name="mesh"/>, uploading them on first use or after it changed.</summary>
-    public IReadOnlyList<Piece> Get(Mesh mesh, long frame)
-    {
-        if (byId.TryGetValue(mesh.Id, out var entry) && entry.Version != mesh.Version)
-        {
-            Unload(entry.Pieces);
-            byId.Remove(mesh.Id);
-            entry = null;
-        }
-        if (entry == null)
-        {
-            entry = new Entry(Cut(mesh), mesh.Version);
-            byId[mesh.Id] = entry;
-        }
-        entry.LastUsed = frame;
-        return entry.Pieces;
-    }
+    public IReadOnlyList<Piece> Get(Mesh mesh, long frame) => cache.Get(mesh, frame);
 
     /// <summary>Frees meshes not drawn for <paramref name="unusedFrames"/> frames.</summary>
-    public void Sweep(long frame, long unusedFrames)
-    {
-        stale.Clear();
-        foreach (var (id, entry) in byId)
-        {
-            if (frame - entry.LastUsed > unusedFrames) stale.Add(id);
-        }
-        foreach (int id in stale)
-        {
-            Unload(byId[id].Pieces);
-            byId.Remove(id);
-        }
-    }
+    public void Sweep(long frame, long unusedFrames) => cache.Sweep(frame, unusedFrames);
 
-    public void Dispose()
-    {
-        foreach (var entry in byId.Values) Unload(entry.Pieces);
-        byId.Clear();
-    }
+    public void Dispose() => cache.Dispose();
 
     private static void Unload(List<Piece> pieces)
     {
@@ -116,12 +84,4 @@ internal sealed class ChunkedMeshes : IDisposable
     /// <summary>One piece on the GPU, with its bounding sphere in the mesh's axes.</summary>
     internal readonly record struct Piece(RlMesh Mesh, Vector3 Center, float Radius);
 
-    private sealed class Entry(List<Piece> pieces, int version)
-    {
-        public List<Piece> Pieces { get; } = pieces;
-
-        public int Version { get; } = version;
-
-        public long LastUsed;
-    }
 }

@@ -13,53 +13,23 @@ namespace PatrolCity.Desktop;
 /// </summary>
 internal sealed unsafe class GpuMeshes : IDisposable
 {
-    private readonly Dictionary<int, Entry> byId = [];
-    private readonly List<int> stale = [];
+    private readonly MeshCache<RlMesh> cache = new(Upload, Raylib_cs.Raylib.UnloadMesh);
 
-    public int Count => byId.Count;
+    public int Count => cache.Count;
 
-    public int Uploads { get; private set; }
+    public int Uploads => cache.Uploads;
 
     /// <summary>The GPU copy of <paramref name="mesh"/>, uploading it on first use or after it changed.</summary>
     public bool TryGet(Mesh mesh, long frame, out RlMesh gpu)
     {
-        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(byId, mesh.Id, out bool exists);
-        if (exists && entry.Version != mesh.Version)
-        {
-            Raylib_cs.Raylib.UnloadMesh(entry.Mesh);
-            exists = false;
-        }
-        if (!exists)
-        {
-            entry.Mesh = Upload(mesh);
-            entry.Version = mesh.Version;
-            Uploads++;
-        }
-        entry.LastUsed = frame;
-        gpu = entry.Mesh;
+        gpu = cache.Get(mesh, frame);
         return gpu.VertexCount > 0;
     }
 
     /// <summary>Frees meshes not drawn for <paramref name="unusedFrames"/> frames (a scene that is gone).</summary>
-    public void Sweep(long frame, long unusedFrames)
-    {
-        stale.Clear();
-        foreach (var (id, entry) in byId)
-        {
-            if (frame - entry.LastUsed > unusedFrames) stale.Add(id);
-        }
-        foreach (int id in stale)
-        {
-            Raylib_cs.Raylib.UnloadMesh(byId[id].Mesh);
-            byId.Remove(id);
-        }
-    }
+    public void Sweep(long frame, long unusedFrames) => cache.Sweep(frame, unusedFrames);
 
-    public void Dispose()
-    {
-        foreach (var entry in byId.Values) Raylib_cs.Raylib.UnloadMesh(entry.Mesh);
-        byId.Clear();
-    }
+    public void Dispose() => cache.Dispose();
 
     private static RlMesh Upload(Mesh mesh)
     {
@@ -76,10 +46,64 @@ internal sealed unsafe class GpuMeshes : IDisposable
         }
         return buffer.Upload();
     }
+}
+
+/// <summary>
+/// What the GPU holds for each engine mesh, made by <c>upload</c> once per mesh id and version and given back with
+/// <c>unload</c> when the mesh changes, goes unused or the cache is disposed.
+/// </summary>
+internal sealed class MeshCache<T>(Func<Mesh, T> upload, Action<T> unload) : IDisposable
+{
+    private readonly Dictionary<int, Entry> byId = [];
+    private readonly List<int> stale = [];
+
+    public int Count => byId.Count;
+
+    public int Uploads { get; private set; }
+
+    /// <summary>The copy of <paramref name="mesh"/>, made on first use or after the mesh changed.</summary>
+    public T Get(Mesh mesh, long frame)
+    {
+        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(byId, mesh.Id, out bool exists);
+        if (exists && entry.Version != mesh.Version)
+        {
+            unload(entry.Value);
+            exists = false;
+        }
+        if (!exists)
+        {
+            entry.Value = upload(mesh);
+            entry.Version = mesh.Version;
+            Uploads++;
+        }
+        entry.LastUsed = frame;
+        return entry.Value;
+    }
+
+    /// <summary>Frees the copies of meshes not drawn for <paramref name="unusedFrames"/> frames.</summary>
+    public void Sweep(long frame, long unusedFrames)
+    {
+        stale.Clear();
+        foreach (var (id, entry) in byId)
+        {
+            if (frame - entry.LastUsed > unusedFrames) stale.Add(id);
+        }
+        foreach (int id in stale)
+        {
+            unload(byId[id].Value);
+            byId.Remove(id);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in byId.Values) unload(entry.Value);
+        byId.Clear();
+    }
 
     private struct Entry
     {
-        public RlMesh Mesh;
+        public T Value;
         public int Version;
         public long LastUsed;
     }
