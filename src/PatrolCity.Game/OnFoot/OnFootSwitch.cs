@@ -37,6 +37,10 @@ public sealed class OnFootSwitch : Behaviour
     private bool padWasDown;
     private bool walkingOff;
 
+    // Which of the driving screen's objects were showing when the player got out: only those come back on
+    // boarding, so a hidden turn hint or a map switched off stays as it was.
+    private readonly List<bool> shownBeforeLeaving = [];
+
     /// <summary>True while the player walks.</summary>
     public bool OnFoot => Karakter != null && Karakter.ActiveSelf;
 
@@ -87,7 +91,12 @@ public sealed class OnFootSwitch : Behaviour
         Karakter.SetActive(true);
         KarakterCamera?.SetActive(true);
         KarakterCanvas?.SetActive(true);
-        for (int i = 0; i < DrivingScreen.Count; i++) DrivingScreen[i]?.SetActive(false);
+        shownBeforeLeaving.Clear();
+        for (int i = 0; i < DrivingScreen.Count; i++)
+        {
+            shownBeforeLeaving.Add(DrivingScreen[i] != null && DrivingScreen[i].ActiveSelf);
+            DrivingScreen[i]?.SetActive(false);
+        }
         if (DrivingInput != null) DrivingInput.Enabled = false;
         car.GetComponent<VehicleController2017>()?.Move(0f, 0f, true);
         car.GetComponent<VehicleAudio2017>()?.audioSource?.Stop();
@@ -102,7 +111,12 @@ public sealed class OnFootSwitch : Behaviour
         KarakterCamera?.SetActive(false);
         KarakterCanvas?.SetActive(false);
         Cikis?.CameraEnableEt();
-        for (int i = 0; i < DrivingScreen.Count; i++) DrivingScreen[i]?.SetActive(true);
+        for (int i = 0; i < DrivingScreen.Count; i++)
+        {
+            // A screen object added after the player got out shows, as it would have.
+            bool shown = i >= shownBeforeLeaving.Count || shownBeforeLeaving[i];
+            if (shown) DrivingScreen[i]?.SetActive(true);
+        }
         if (DrivingInput != null) DrivingInput.Enabled = true;
         var car = Cikis?.Car;
         if (car == null) return;

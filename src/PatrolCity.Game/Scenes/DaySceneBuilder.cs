@@ -62,7 +62,8 @@ public static class DaySceneBuilder
         // The light bar flashes and the siren sounds wherever a police car is driven.
         EquipmentPanel.Build(scene, screen.Canvas.Transform);
 
-        // On foot: leave the car, walk around the track's paddock, board again. The touch controls stay out of
+        // On foot: leave the car (the button sits under GARAGE and CAMERA, clear of the equipment column), walk
+        // around the track's paddock, board again. The touch controls stay out of
         // the list, or boarding would show them whatever the control scheme.
         var canvas = screen.Canvas.Transform;
         var drivingScreen = new List<GameObject>();
@@ -71,7 +72,7 @@ public static class DaySceneBuilder
             if (child.GameObject.Name != "MobileControls") drivingScreen.Add(child.GameObject);
         }
         var onFoot = OnFootKit.Place(scene, canvas, StartPosition + new Vector3(0f, 0f, 3f), StartEuler.Y);
-        drivingScreen.Add(OnFootKit.AddLeaveButton(canvas, onFoot.Switch).GameObject);
+        drivingScreen.Add(OnFootKit.AddLeaveButton(canvas, onFoot.Switch, Vector2.Zero, new Vector2(24f, 104f)).GameObject);
         onFoot.Switch.DrivingScreen = drivingScreen;
         onFoot.Switch.DrivingInput = screen.Input;
     }

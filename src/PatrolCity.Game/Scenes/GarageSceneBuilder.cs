@@ -106,7 +106,8 @@ public static class GarageSceneBuilder
 
         Solid(scene, "Floor", null, Primitives.Plane, new Vector3(0f, 0f, 0f), new Vector3(40f, 1f, 40f), new Color(0.27f, 0.28f, 0.31f));
         Solid(scene, "Back Wall", null, Primitives.Box, new Vector3(0f, 4f, 9f), new Vector3(30f, 8f, 0.4f), new Color(0.2f, 0.22f, 0.27f));
-        Solid(scene, "Stripe", null, Primitives.Box, new Vector3(0f, 2.2f, 8.75f), new Vector3(30f, 0.35f, 0.1f), new Color(0.1f, 0.3f, 0.75f));
+        // A dark skirting where the wall meets the floor: a bright band at eye height ran straight through the car.
+        Solid(scene, "Stripe", null, Primitives.Box, new Vector3(0f, 0.25f, 8.75f), new Vector3(30f, 0.5f, 0.1f), new Color(0.14f, 0.17f, 0.24f));
         Solid(scene, "Ring", null, Primitives.Cylinder, new Vector3(0f, 0.03f, 0f), new Vector3(7f, 0.06f, 7f), new Color(0.85f, 0.62f, 0.12f));
         var ground = scene.CreateObject("Ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);

@@ -55,4 +55,29 @@ public sealed class OnFootScriptTests
         float mph = float.Parse(speed[(speed.IndexOf('=') + 2)..], CultureInfo.InvariantCulture);
         Assert.True(mph > 15f, $"the car reached only {mph} mph after boarding");
     }
+
+    [Theory]
+    [InlineData("StraightHint", false)]
+    [InlineData("LeftHint", false)]
+    [InlineData("Gosterge", true)]
+    public void GettingBackIn_InTheCity_ShowsOnlyWhatShowedBefore(string screenObject, bool shown)
+    {
+        var r = ScriptHarness.RunFresh($"""
+            set CarID 0
+            set startGame 2
+            set KontrollerFirst 1
+            scene missions
+            frames 30
+            press Canvas/AractanCik
+            frames 10
+            expect active Karakter true
+            expect active Canvas/{screenObject} false
+            click "GET IN"
+            frames 2
+            expect active Karakter false
+            expect active Canvas/{screenObject} {(shown ? "true" : "false")}
+            """);
+
+        Assert.Equal((0, ""), (r.Code, r.Error));
+    }
 }
