@@ -46,7 +46,7 @@ public static class ParkingScreen
 
         var map = scene.CreateObject("ParkMap");
         var top = scene.CreateObject("Camera-Top", map.Transform);
-        top.Transform.SetPositionAndRotation(deckTop + new Vector3(0f, 30f, 0f), MathX.Euler(90f, 0f, 0f));
+        top.Transform.SetPositionAndRotation(deckTop + new Vector3(0f, TopDownCamera.DefaultHeight, 0f), MathX.Euler(90f, 0f, 0f));
         var topCamera = top.AddComponent<Camera>();
         topCamera.FieldOfView = 60f;
         topCamera.FarClip = 800f;

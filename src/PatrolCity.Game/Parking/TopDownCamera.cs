@@ -11,7 +11,13 @@ namespace PatrolCity.Game.Parking;
 /// </summary>
 public sealed class TopDownCamera : Behaviour
 {
-    public float Height = 30f;
+    /// <summary>
+    /// Metres above the deck. From 40 m the whole level, bay included, sits clear of the level caption at the top of
+    /// the screen, the dial at the right and the hints at the bottom (from 30 m the bay lay under the caption).
+    /// </summary>
+    public float Height = DefaultHeight;
+
+    public const float DefaultHeight = 40f;
 
     /// <summary>World point the view leans toward; null to follow the car alone.</summary>
     public Vector3? Anchor;

@@ -142,7 +142,8 @@ public static class TrackKit
             if (f.Kind == "runoff")
             {
                 // The run-off lane straight on from the start straight, ending at the barrier: gravel in patches of
-                // three shades, so it reads as loose ground and not as more road.
+                // three shades, so it reads as loose ground and not as more road. It lies between the grass and the
+                // asphalt, well clear of both: where it runs under the road's edge the asphalt wins without flicker.
                 float from = f.At.X, to = f.Extent.X, z = f.At.Y;
                 int col = 0;
                 for (float x = from; x < to; x += 2f, col++)
@@ -151,7 +152,7 @@ public static class TrackKit
                     {
                         float z0 = z - half + row * half / 2f;
                         var shade = ((col * 7 + row * 3) % 5) switch { 0 => GravelC, 1 or 3 => GravelB, _ => GravelA };
-                        Flat(b, new Vector2(x, z0), new Vector2(MathF.Min(x + 2f, to), z0 + half / 2f), 0.004f, shade);
+                        Flat(b, new Vector2(x, z0), new Vector2(MathF.Min(x + 2f, to), z0 + half / 2f), -0.012f, shade);
                     }
                 }
             }
