@@ -114,7 +114,7 @@ public sealed class UiFocus
         if (!go.ActiveInHierarchy) return;
         if (!isRoot && go.GetComponent<Canvas>() != null) return;
         var group = go.GetComponent<CanvasGroup>();
-        if (group != null && (!group.Interactable || !group.BlocksRaycasts)) return;
+        if (group != null && (!group.Interactable || !group.TakesPointers)) return;
         var b = go.GetComponent<Button>();
         if (b != null && b.IsActiveAndEnabled && b.IsInteractable && go.GetComponent<RectTransform>() != null) candidates.Add(b);
         var children = go.Transform.Children;

@@ -190,7 +190,8 @@ public sealed class UiSystem
     {
         if (!go.ActiveInHierarchy) return null;
         var group = go.GetComponent<CanvasGroup>();
-        if (group != null && !group.BlocksRaycasts) return null;
+        // A panel fading out after its close button was pressed no longer covers the menu under it.
+        if (group != null && !group.TakesPointers) return null;
         var children = go.Transform.Children;
         for (int i = children.Count - 1; i >= 0; i--)
         {

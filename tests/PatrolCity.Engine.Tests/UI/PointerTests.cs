@@ -7,7 +7,7 @@ namespace PatrolCity.Engine.Tests.UI;
 
 public class PointerTests
 {
-    private static (GameRuntime Rt, Button Buy, List<string> Clicks) Menu(bool coverWithPanel = false)
+    private static (GameRuntime Rt, Button Buy, List<string> Clicks) Menu(bool coverWithPanel = false, float panelAlpha = 1f)
     {
         var clicks = new List<string>();
         Button? buy = null;
@@ -20,7 +20,8 @@ public class PointerTests
             if (coverWithPanel)
             {
                 var top = UiBuilder.Canvas(s, "Popup", sortOrder: 5);
-                UiBuilder.Fill("Shade", top.Transform, new Color(0f, 0f, 0f, 0.5f));
+                var shade = UiBuilder.Fill("Shade", top.Transform, new Color(0f, 0f, 0f, 0.5f));
+                shade.GameObject.AddComponent<CanvasGroup>().Alpha = panelAlpha;
             }
         });
         rt.Frames(1);
@@ -36,12 +37,15 @@ public class PointerTests
         Assert.Equal(new Vector2(640f, 360f), rt.Ui.CenterOf(buy.GameObject));
     }
 
-    [Fact]
-    public void APanelOnTop_SwallowsThePointer()
+    [Theory]
+    [InlineData(1f, false)]
+    [InlineData(0.05f, false)]
+    [InlineData(0f, true)]
+    public void APanelOnTop_SwallowsThePointer_UntilItHasFadedOut(float panelAlpha, bool reachesTheButton)
     {
-        var (rt, buy, clicks) = Menu(coverWithPanel: true);
+        var (rt, buy, clicks) = Menu(coverWithPanel: true, panelAlpha);
         rt.Ui.Press(buy.GameObject);
-        Assert.Empty(clicks);
+        Assert.Equal(reachesTheButton, clicks.Contains("buy"));
     }
 
     [Fact]

@@ -111,6 +111,27 @@ public sealed class GarageScriptTests
     }
 
     [Fact]
+    public void FreeCoins_ClosedWithBack_LeavesTheMenuUnderItClickableOnceFaded()
+    {
+        var r = ScriptHarness.RunFresh(
+            """
+            frames 5
+            click "Free Coin"
+            seconds 1.2
+            expect active Canvas/ExtraMenu true
+            click "BACK"
+            # the panel fades out in half a second; the menu under it answers before the panel is put away
+            seconds 0.6
+            expect active Canvas/ExtraMenu true
+            click "DRIVE!"
+            frames 2
+            expect active Canvas/FreeSurus/FreeDrive true
+            """);
+
+        Assert.Equal((0, ""), (r.Code, r.Error));
+    }
+
+    [Fact]
     public void CoinShop_PaysOneVideoIntoTheWalletAndLeadsBack()
     {
         var r = ScriptHarness.RunFresh(
