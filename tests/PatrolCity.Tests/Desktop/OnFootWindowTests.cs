@@ -5,8 +5,11 @@ namespace PatrolCity.Tests.Desktop;
 public sealed class OnFootWindowTests
 {
     // A point inside the button at the right edge, half way down: GET OUT (green) while driving, GET IN (blue) on foot.
+    // GET IN shows at the right edge on foot; GET OUT sits under GARAGE and CAMERA while driving.
     private const int ButtonX = 1090;
     private const int ButtonY = 340;
+    private const int LeaveX = 124;
+    private const int LeaveY = 136;
 
     [ToolFact("Xvfb")]
     public void GettingOutAndBackIn_SwapsTheButtonsOnScreen_AndTheOfficerIsDrawn()
@@ -41,9 +44,9 @@ public sealed class OnFootWindowTests
         }
 
         Assert.True(result.Code == 0, $"exit {result.Code}: {result.Output}");
-        var car = PngImage.Read(inCar).Pixel(ButtonX, ButtonY);
+        var car = PngImage.Read(inCar).Pixel(LeaveX, LeaveY);
         var foot = PngImage.Read(onFoot);
-        var again = PngImage.Read(back).Pixel(ButtonX, ButtonY);
+        var again = PngImage.Read(back).Pixel(LeaveX, LeaveY);
         Assert.True(car.G > car.B, $"no green GET OUT button while driving: {car}");
         Assert.True(foot.Pixel(ButtonX, ButtonY).B > foot.Pixel(ButtonX, ButtonY).G + 40, $"no blue GET IN button on foot: {foot.Pixel(ButtonX, ButtonY)}");
         Assert.True(again.G > again.B, $"no green GET OUT button after boarding: {again}");
