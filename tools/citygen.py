@@ -1,11 +1,15 @@
 #!/usr/bin/env python3
 """Writes the city's world files (assets/world/city/*.txt) from a few district rules.
 
-The files are the content; this script is only how they were first laid out. Re-run it after changing the rules
-(python3 tools/citygen.py), or edit the files by hand. Same rules, same files: every random choice is seeded.
+The script is the source of the city: change the rules here and re-run it (python3 tools/citygen.py), rather than
+editing the files by hand, which the next run would undo. Same rules, same files: every random choice is seeded,
+and a test checks that the script still writes the checked-in files byte for byte.
+    python3 tools/citygen.py              rewrites assets/world/city
+    python3 tools/citygen.py --out DIR    writes the four files into DIR instead
 """
 import os
 import random
+import sys
 
 OUT = os.path.join(os.path.dirname(__file__), "..", "assets", "world", "city")
 N = 11                      # nodes per side
@@ -104,7 +108,9 @@ def roads():
               ("avenues", 3, 3, 8, 8, False, 1), ("avenues_back", 3, 3, 8, 8, True, 2),
               ("downtown", 4, 4, 7, 7, False, 1), ("downtown_back", 4, 4, 7, 7, True, 1),
               ("west_end", 0, 3, 3, 8, False, 1), ("docks", 7, 0, 10, 3, True, 1),
-              ("north_side", 2, 8, 8, 10, False, 1), ("south_side", 2, 0, 7, 3, True, 1)]
+              ("north_side", 2, 8, 8, 10, False, 1), ("south_side", 2, 0, 7, 3, True, 1),
+              # round the police station's blocks, so the free drive starts among traffic
+              ("station_loop", 6, 4, 7, 7, False, 1)]
     for name, i0, j0, i1, j1, cw, lane in routes:
         lines.append(f"route name={name} lane={lane} nodes={rect(i0, j0, i1, j1, cw)}")
     return lines
@@ -238,15 +244,22 @@ def places():
         "",
         "trigger name=deck_top x=0 y=25 z=0 w=44 h=2 d=40",
         f"trigger name=station_yard x={fmt(coord(6) + 30)} y=1.5 z=0 w=16 h=3 d=30",
+        # where the vehicle loader puts the car before the mode moves it: the street beside the car park
+        "place name=parking_side kind=spawn x=-39.5 y=0.02 z=-8 heading=0",
     ]
 
 
-def main():
-    os.makedirs(OUT, exist_ok=True)
+def main(argv):
+    out = OUT
+    if len(argv) == 2 and argv[0] == "--out":
+        out = argv[1]
+    elif argv:
+        sys.exit("usage: citygen.py [--out DIR]")
+    os.makedirs(out, exist_ok=True)
     for name, fn in (("roads", roads), ("lots", lots), ("props", props), ("places", places)):
-        with open(os.path.join(OUT, name + ".txt"), "w") as f:
+        with open(os.path.join(out, name + ".txt"), "w", newline="\n") as f:
             f.write("\n".join(fn()) + "\n")
 
 
 if __name__ == "__main__":
-    main()
+    main(sys.argv[1:])
