@@ -64,6 +64,24 @@ public sealed class RewardedTests
     }
 
     [Fact]
+    public void VideoWatchedAfterAFailedLoad_PutsTheFailurePanelAway()
+    {
+        var world = new AdWorld();
+        world.Load(Shop, s => BuildShop(s, 100));
+        world.Seconds(1.1f);
+        // An earlier load that failed left its panel up.
+        Component(world).HandleRewardBasedVideoFailedToLoad(null, new AdFailedToLoadEventArgs("no fill"));
+        Assert.Equal((false, false, true), Panels(world));
+
+        Component(world).anamenuama!.SetActive(true);
+        Component(world).ShowRewardBasedAd();
+        world.Seconds(5.2f);
+
+        Assert.Equal(100, world.Saved.GetInt(SavedKeys.Coins));
+        Assert.Equal((false, true, false), Panels(world));
+    }
+
+    [Fact]
     public void SkippedVideo_EarnsNothing_AndTheButtonSaysNotReadyAfterwards()
     {
         var world = new AdWorld();

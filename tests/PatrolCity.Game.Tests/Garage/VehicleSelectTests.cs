@@ -68,6 +68,22 @@ public sealed class VehicleSelectTests
         Assert.Equal("Car3(Clone)", Assert.Single(g.Cars()).Name);
     }
 
+    [Theory]
+    [InlineData("DaytimeNew", 2)]
+    [InlineData("SunsetNew", 3)]
+    [InlineData("ParkPlay", 4)]
+    public void EachModeButton_WritesItsOwnGameMode_AndLoadsTheCity(string operation, int mode)
+    {
+        var g = new GarageWorld();
+        g.Step();
+
+        typeof(VehicleSelect).GetMethod(operation)!.Invoke(g.Select, null);
+
+        Assert.Equal(mode, g.Key("startGame"));
+        Assert.Equal(0, g.Key("CarID"));
+        Assert.True(g.Active("Canvas/Loading"));
+    }
+
     public static TheoryData<string> GatedStarts => ["SelectCar", "DaytimeNew", "SunsetNew", "ParkPlay", "GoBaslat", "OpenCustomizeMenu"];
 
     [Theory]

@@ -146,6 +146,24 @@ public sealed class ParkingTests
     }
 
     [Fact]
+    public void NextLevel_WithTheLadderDone_GoesStraightToTheGarage_WithoutBuildingTheCityAgain()
+    {
+        var c = Build(14, furnished: 14);
+        Assert.True(c.Stage.PushUntil(new Vector3(0f, 0f, 6f), () => c.Bay!.Parked));
+        int starts = CountLines(c.Stage.World.LogText, ParkLevels.LogPrefix);
+
+        c.Holder.NextLevel();
+        c.Stage.World.Step(8);
+
+        Assert.Equal("Garage", c.Stage.World.Scene.Name);
+        // A detour through the city would start the ladder's holder once more and log its line again.
+        Assert.Equal(starts, CountLines(c.Stage.World.LogText, ParkLevels.LogPrefix));
+    }
+
+    private static int CountLines(string log, string prefix) =>
+        log.Split('\n').Count(l => l.Contains(prefix, StringComparison.Ordinal));
+
+    [Fact]
     public void NextLevel_MidLadder_ComesBackToTheCityWithTheNextLevel()
     {
         var c = Build(3, furnished: 3);
