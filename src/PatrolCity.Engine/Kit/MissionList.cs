@@ -51,9 +51,14 @@ public sealed class MissionList : Behaviour
     /// <summary>Picks mission <paramref name="index"/>: writes the mission mode, then starts it if it is unlocked.</summary>
     public void Pick(int index)
     {
-        SavedState.SetInt(ModeKey, MissionMode);
+        // The mode and the mission are saved together.
+        using (var pick = SavedState.BeginTransaction())
+        {
+            SavedState.SetInt(ModeKey, MissionMode);
+            if (index >= 0 && index < SavedState.GetInt(UnlockedKey)) SavedState.SetInt(LevelKey, index);
+            pick.Commit();
+        }
         if (index < 0 || index >= SavedState.GetInt(UnlockedKey)) return;
-        SavedState.SetInt(LevelKey, index);
         SceneManager.LoadScene(SceneName);
     }
 }

@@ -33,6 +33,8 @@ public sealed class ParkBitir : Behaviour
     {
         if (parked || !other.CompareTag(SucluCar.PlayerTag)) return;
         parked = true;
+        // The rotation, the ladder and the reward are saved together; the panel reads the new rotation meanwhile.
+        using var finished = SavedState.BeginTransaction();
         // Straight to the key, before the panel shows: the panel's tiles show the next title.
         SavedState.SetInt(SavedKeys.AdsOwn, unchecked(SavedState.GetInt(SavedKeys.AdsOwn) + 1));
         ses?.Play();
@@ -41,6 +43,7 @@ public sealed class ParkBitir : Behaviour
         Freezing.Freeze(Scene, SucluCar.PlayerTag);
         SavedState.SetInt(SavedKeys.ParkLevel, Counters.Add(SavedState.GetInt(SavedKeys.ParkLevel), 1));
         SavedState.SetInt(SavedKeys.Coins, Counters.Add(SavedState.GetInt(SavedKeys.Coins), Para));
+        finished.Commit();
         if (FinishScoreText != null) FinishScoreText.Text = Para.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -13,10 +13,12 @@ public static class LevelCompletion
 {
     /// <summary>
     /// Runs the bookkeeping. A null <paramref name="reward"/> credits nothing; a null <paramref name="scoreText"/>
-    /// shows nothing. Each counter is a read-modify-write of its own key.
+    /// shows nothing. Each counter is a read-modify-write of its own key, and all of them are one transaction: the
+    /// coins, the completion and the unlock are saved together or not at all.
     /// </summary>
     public static void Record(ISavedState state, int? reward, TextLabel? scoreText)
     {
+        using var completion = state.BeginTransaction();
         if (reward is int credit)
         {
             int coins = state.GetInt(SavedKeys.Coins);
@@ -39,5 +41,6 @@ public static class LevelCompletion
             int passed = state.GetInt(SavedKeys.PassedLevels);
             state.SetInt(SavedKeys.PassedLevels, Counters.Add(passed, 1));
         }
+        completion.Commit();
     }
 }
