@@ -35,6 +35,6 @@ public sealed class StatisticsPanel : Behaviour
         shown = now;
         if (TotalText != null) TotalText.Text = now.Item1.ToString(CultureInfo.InvariantCulture);
         if (PassedText != null) PassedText.Text = now.Item2.ToString(CultureInfo.InvariantCulture);
-        if (CoinsText != null) CoinsText.Text = CoinWallet.Format(now.Item3);
+        if (CoinsText != null) CoinsText.Text = CoinWallet.Format(Counters.Balance(now.Item3));
     }
 }

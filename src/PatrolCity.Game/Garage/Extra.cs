@@ -129,7 +129,7 @@ public sealed class Extra : Behaviour
         // The coins and the row's flag are saved together, so a row is never paid twice nor marked unpaid.
         using (var reward = SavedState.BeginTransaction())
         {
-            SavedState.SetInt(SavedKeys.Coins, Counters.Add(SavedState.GetInt(SavedKeys.Coins), coins));
+            SavedState.SetInt(SavedKeys.Coins, Counters.AddToBalance(SavedState.GetInt(SavedKeys.Coins), coins));
             SavedState.SetInt(flag, 1);
             reward.Commit();
         }

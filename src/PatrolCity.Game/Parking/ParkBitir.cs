@@ -41,8 +41,8 @@ public sealed class ParkBitir : Behaviour
         script?.YoketAd();
         finish?.SetActive(true);
         Freezing.Freeze(Scene, SucluCar.PlayerTag);
-        SavedState.SetInt(SavedKeys.ParkLevel, Counters.Add(SavedState.GetInt(SavedKeys.ParkLevel), 1));
-        SavedState.SetInt(SavedKeys.Coins, Counters.Add(SavedState.GetInt(SavedKeys.Coins), Para));
+        SavedState.SetInt(SavedKeys.ParkLevel, Counters.Add(ParkLevels.Position(SavedState.GetInt(SavedKeys.ParkLevel)), 1));
+        SavedState.SetInt(SavedKeys.Coins, Counters.AddToBalance(SavedState.GetInt(SavedKeys.Coins), Para));
         finished.Commit();
         if (FinishScoreText != null) FinishScoreText.Text = Para.ToString(CultureInfo.InvariantCulture);
     }

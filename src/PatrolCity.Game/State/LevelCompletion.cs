@@ -22,7 +22,7 @@ public static class LevelCompletion
         if (reward is int credit)
         {
             int coins = state.GetInt(SavedKeys.Coins);
-            state.SetInt(SavedKeys.Coins, Counters.Add(coins, credit));
+            state.SetInt(SavedKeys.Coins, Counters.AddToBalance(coins, credit));
         }
         if (scoreText != null && reward is int shown)
         {
