@@ -29,7 +29,7 @@ public static class LevelCompletion
             scoreText.Text = shown.ToString(CultureInfo.InvariantCulture);
         }
         int total = state.GetInt(SavedKeys.TotalPassed);
-        state.SetInt(SavedKeys.TotalPassed, Counters.Add(total, 1));
+        state.SetInt(SavedKeys.TotalPassed, Counters.AddToBalance(total, 1));
 
         int levelId = state.GetInt(SavedKeys.LevelId);
         int levelNum = state.GetInt(SavedKeys.LevelNum);
@@ -39,7 +39,7 @@ public static class LevelCompletion
             int unlocked = state.GetInt(SavedKeys.LevelNum);
             state.SetInt(SavedKeys.LevelNum, Counters.Add(unlocked, 1));
             int passed = state.GetInt(SavedKeys.PassedLevels);
-            state.SetInt(SavedKeys.PassedLevels, Counters.Add(passed, 1));
+            state.SetInt(SavedKeys.PassedLevels, Counters.AddToBalance(passed, 1));
         }
         completion.Commit();
     }
