@@ -105,5 +105,7 @@ public class PhysicsBenchmarks
         }
 
         public IReadOnlyList<KeyValuePair<string, int>> Snapshot() => [];
+
+        public SavedStateTransaction BeginTransaction() => SavedStateTransaction.Unrecorded();
     }
 }

@@ -61,5 +61,7 @@ public class RenderBenchmarks : IDisposable
         }
 
         public IReadOnlyList<KeyValuePair<string, int>> Snapshot() => [];
+
+        public SavedStateTransaction BeginTransaction() => SavedStateTransaction.Unrecorded();
     }
 }

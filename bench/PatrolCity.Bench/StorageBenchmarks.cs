@@ -5,8 +5,9 @@ using PatrolCity.Engine.Storage;
 namespace PatrolCity.Bench;
 
 /// <summary>
-/// Saved-state writes on a real file. A changed value must be on disk within 0.2 ms (median);
-/// an unchanged one, written by the garage every frame, must cost next to nothing and allocate nothing.
+/// Saved-state writes on a real file. A changed value must be on disk within 0.2 ms (median), and a payment (two keys
+/// in one transaction, as a purchase or a reward with its flag) within 0.3 ms; an unchanged value, written by the
+/// garage every frame, must cost next to nothing and allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -45,4 +46,13 @@ public class StorageBenchmarks
 
     [Benchmark]
     public void WriteUnchangedValue() => store.SetInt("CarID", 2);
+
+    [Benchmark]
+    public void WritePayment()
+    {
+        using var payment = store.BeginTransaction();
+        store.SetInt("Coins", ++next);
+        store.SetInt("Extra4", next);
+        payment.Commit();
+    }
 }

@@ -7,6 +7,7 @@ namespace PatrolCity.Engine.Kit;
 /// <summary>
 /// The garage's coin display and purse. It reads the balance from its saved key when it starts and again
 /// every frame, so a credit written anywhere shows within one frame; spending goes through <see cref="Add"/>.
+/// A negative stored balance (a damaged or edited save) reads as 0: it is neither shown nor spent from.
 /// </summary>
 public sealed class CoinWallet : Behaviour
 {
@@ -29,7 +30,7 @@ public sealed class CoinWallet : Behaviour
     /// <summary>Adds an amount (negative to spend), redraws and writes the new balance under its key.</summary>
     public void Add(int amount)
     {
-        balance = Counters.Add(balance, amount);
+        balance = Counters.AddToBalance(balance, amount);
         Redraw();
         SavedState.SetInt(BalanceKey, balance);
     }
@@ -56,7 +57,7 @@ public sealed class CoinWallet : Behaviour
 
     private void Refresh()
     {
-        balance = SavedState.GetInt(BalanceKey);
+        balance = Counters.Balance(SavedState.GetInt(BalanceKey));
         // Every frame: format (and allocate) only when the balance, the label or its text has changed.
         if (Text != null && (drawnLabel != Text || drawnBalance != balance || !ReferenceEquals(Text.Text, drawnText)))
         {

@@ -11,4 +11,13 @@ public static class Counters
         long sum = (long)value + amount;
         return sum > int.MaxValue ? int.MaxValue : sum < int.MinValue ? int.MinValue : (int)sum;
     }
+
+    /// <summary>
+    /// A coin balance or a count of completions as the game uses it: a negative one (only a damaged or edited save
+    /// holds one) counts as 0.
+    /// </summary>
+    public static int Balance(int stored) => Math.Max(0, stored);
+
+    /// <summary>The balance <paramref name="stored"/> read as <see cref="Balance"/>, plus <paramref name="amount"/>, never below 0.</summary>
+    public static int AddToBalance(int stored, int amount) => Balance(Add(Balance(stored), amount));
 }

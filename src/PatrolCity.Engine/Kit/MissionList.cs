@@ -4,7 +4,8 @@ using PatrolCity.Engine.UI;
 namespace PatrolCity.Engine.Kit;
 
 /// <summary>
-/// The garage's mission picker. While it is shown it keeps at least one mission unlocked ("LevelNum" 0 becomes 1)
+/// The garage's mission picker. While it is shown it keeps at least one mission unlocked ("LevelNum" 0, or a
+/// negative count from a damaged or edited save, becomes 1)
 /// and offers missions 0 … "LevelNum" − 1; the others show their lock and take no clicks. Picking a mission writes
 /// "startGame" 1 and, when the mission is unlocked, "LevelID" and loads <see cref="SceneName"/> at once.
 /// </summary>
@@ -38,7 +39,7 @@ public sealed class MissionList : Behaviour
     /// <inheritdoc/>
     public override void Update()
     {
-        if (SavedState.GetInt(UnlockedKey) == 0) SavedState.SetInt(UnlockedKey, 1);
+        if (SavedState.GetInt(UnlockedKey) < 1) SavedState.SetInt(UnlockedKey, 1);
         Unlocked = SavedState.GetInt(UnlockedKey);
         for (int i = 0; i < Buttons.Count; i++)
         {
@@ -51,9 +52,14 @@ public sealed class MissionList : Behaviour
     /// <summary>Picks mission <paramref name="index"/>: writes the mission mode, then starts it if it is unlocked.</summary>
     public void Pick(int index)
     {
-        SavedState.SetInt(ModeKey, MissionMode);
+        // The mode and the mission are saved together.
+        using (var pick = SavedState.BeginTransaction())
+        {
+            SavedState.SetInt(ModeKey, MissionMode);
+            if (index >= 0 && index < SavedState.GetInt(UnlockedKey)) SavedState.SetInt(LevelKey, index);
+            pick.Commit();
+        }
         if (index < 0 || index >= SavedState.GetInt(UnlockedKey)) return;
-        SavedState.SetInt(LevelKey, index);
         SceneManager.LoadScene(SceneName);
     }
 }

@@ -4,7 +4,10 @@ using PatrolCity.Engine.UI;
 
 namespace PatrolCity.Engine.Kit;
 
-/// <summary>Shows the mission completions ("TotalPassed"), the first-time completions ("PassedLevels") and the coin balance, read every frame.</summary>
+/// <summary>
+/// Shows the mission completions ("TotalPassed"), the first-time completions ("PassedLevels") and the coin balance,
+/// read every frame; a negative figure (only a damaged or edited save holds one) shows as 0.
+/// </summary>
 public sealed class StatisticsPanel : Behaviour
 {
     /// <summary>Label of the number of completions, repeats included.</summary>
@@ -30,7 +33,7 @@ public sealed class StatisticsPanel : Behaviour
     /// <inheritdoc/>
     public override void Update()
     {
-        var now = (SavedState.GetInt(TotalKey), SavedState.GetInt(PassedKey), SavedState.GetInt(CoinsKey));
+        var now = (Counters.Balance(SavedState.GetInt(TotalKey)), Counters.Balance(SavedState.GetInt(PassedKey)), Counters.Balance(SavedState.GetInt(CoinsKey)));
         if (shown == now) return; // unchanged figures allocate no new texts
         shown = now;
         if (TotalText != null) TotalText.Text = now.Item1.ToString(CultureInfo.InvariantCulture);

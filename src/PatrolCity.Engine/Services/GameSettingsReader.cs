@@ -123,9 +123,9 @@ internal sealed class GameSettingsReader
 
     private HouseAdSettings HouseAds(JsonElement? house, HouseAdSettings defaults) => new(
         Fill(house, defaults.Fill),
-        Number(house, "ads.houseAds", "loadDelaySeconds", defaults.LoadDelaySeconds, static v => v >= 0, "must be a number of seconds, 0 or more"),
+        Number(house, "ads.houseAds", "loadDelaySeconds", defaults.LoadDelaySeconds, static v => v is >= 0 and <= HouseAdSettings.MaxLoadDelaySeconds, "must be a number of seconds from 0 to 60"),
         Flag(house, "ads.houseAds", "fail", defaults.Fail),
-        Number(house, "ads.houseAds", "rewardedVideoSeconds", defaults.RewardedVideoSeconds, static v => v > 0, "must be a number of seconds above 0"));
+        Number(house, "ads.houseAds", "rewardedVideoSeconds", defaults.RewardedVideoSeconds, static v => v is > 0 and <= HouseAdSettings.MaxRewardedVideoSeconds, "must be a number of seconds above 0, at most 60"));
 
     private LinkTable Links(JsonElement? links)
     {

@@ -14,8 +14,14 @@ public interface ISavedState
     /// <summary>Stores <paramref name="value"/> under <paramref name="key"/>; a write of the value already stored touches no disk.</summary>
     void SetInt(string key, int value);
 
-    /// <summary>Erases every key; every read returns 0 afterwards.</summary>
+    /// <summary>Erases every key; every read returns 0 afterwards. Not allowed inside a transaction.</summary>
     void DeleteAll();
+
+    /// <summary>
+    /// Begins a group of writes that is kept whole or not at all (see <see cref="SavedStateTransaction"/>): commit it
+    /// after the last write of the group, and dispose it in every case.
+    /// </summary>
+    SavedStateTransaction BeginTransaction();
 
     /// <summary>Every stored key and value, ordered by key (ordinal), for diagnostics and scripts.</summary>
     IReadOnlyList<KeyValuePair<string, int>> Snapshot();

@@ -4,9 +4,10 @@ namespace PatrolCity.Engine.Storage;
 /// The saved state kept in memory only, with the same reads and writes as <see cref="SqliteSavedState"/>:
 /// used when the save file cannot be written (progress lasts for this run) and by tests.
 /// </summary>
-public sealed class MemorySavedState : ISavedState
+public sealed class MemorySavedState : ISavedState, IJournalOwner
 {
     private readonly Dictionary<string, int> values;
+    private readonly WriteJournal journal = new();
 
     /// <summary>An empty store.</summary>
     public MemorySavedState()
@@ -36,11 +37,28 @@ public sealed class MemorySavedState : ISavedState
             return;
         }
 
+        if (journal.Open) journal.Touch(key, values);
         values[key] = value;
     }
 
     /// <inheritdoc/>
-    public void DeleteAll() => values.Clear();
+    public void DeleteAll()
+    {
+        if (journal.Open) throw new InvalidOperationException("the saved state cannot be erased inside a transaction");
+        values.Clear();
+    }
+
+    /// <inheritdoc/>
+    public SavedStateTransaction BeginTransaction()
+    {
+        journal.Begin();
+        return new SavedStateTransaction(this);
+    }
+
+    void IJournalOwner.End(bool commit)
+    {
+        if (journal.End(commit, values)) journal.Clear();
+    }
 
     /// <inheritdoc/>
     public IReadOnlyList<KeyValuePair<string, int>> Snapshot() => SavedStateSnapshot.Of(values);

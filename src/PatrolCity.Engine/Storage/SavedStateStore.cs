@@ -54,10 +54,10 @@ public static class SavedStateStore
             return new MemorySavedState();
         }
 
-        var folderLock = TryLockFolder(folder);
+        var folderLock = TryLockFolder(folder, out var lockRefused);
         if (folderLock is null)
         {
-            return ReadOnly(path, $"another copy of the game is using the save folder {folder}", log);
+            return ReadOnly(path, lockRefused, log);
         }
 
         try
@@ -116,15 +116,31 @@ public static class SavedStateStore
     }
 
     // One running copy per folder: the lock file is held (FileShare.None) until the store is disposed, and the
-    // system drops it when a copy dies, so a crash never leaves the folder locked.
-    private static FileStream? TryLockFolder(string folder)
+    // system drops it when a copy dies, so a crash never leaves the folder locked. A lock file that cannot be used
+    // at all (a folder of that name, no permission) keeps this run off the file as well: without the lock, two
+    // copies could write the same file.
+    private static FileStream? TryLockFolder(string folder, out string why)
     {
+        var lockPath = System.IO.Path.Combine(folder, LockFileName);
+        why = "";
+        if (Directory.Exists(lockPath))
+        {
+            why = $"{lockPath} is a folder, not a file, so the save folder cannot be locked";
+            return null;
+        }
+
         try
         {
-            return new FileStream(System.IO.Path.Combine(folder, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            why = $"the lock file {lockPath} cannot be used ({e.Message})";
+            return null;
         }
         catch (IOException)
         {
+            why = $"another copy of the game is using the save folder {folder}";
             return null;
         }
     }

@@ -9,7 +9,9 @@ namespace PatrolCity.Engine.Storage;
 /// Reads never touch the disk. A write of the value already stored touches nothing; that includes 0 to a key
 /// never written, which reads 0 either way and so stays absent (and out of <see cref="Snapshot"/>).
 /// A changed value is upserted, in its own transaction, before <see cref="SetInt"/> returns: it is in the operating
-/// system's hands then, so a crash or a kill of the game loses nothing; it reaches the disk itself when the journal
+/// system's hands then, so a crash or a kill of the game loses nothing. The writes of a
+/// <see cref="SavedStateTransaction"/> wait in memory until it is committed and then go to the file in one SQLite
+/// transaction, so a kill keeps them all or none; it reaches the disk itself when the journal
 /// is folded back into the file (every thousand pages or so, and at <see cref="Dispose"/>).
 /// A write the disk refuses (disk full, file gone read-only, locked by another program) is logged once and kept in
 /// memory without waiting more than a few milliseconds: the run goes on, and what is unsaved is written again with
@@ -17,7 +19,7 @@ namespace PatrolCity.Engine.Storage;
 /// Open it through <see cref="SavedStateStore.Open"/>, which deals with damaged, foreign and locked files and
 /// unwritable folders. Main thread only; the owner disposes it at exit.
 /// </summary>
-public sealed class SqliteSavedState : ISavedState, IDisposable
+public sealed class SqliteSavedState : ISavedState, IDisposable, IJournalOwner
 {
     /// <summary>The SQLite application id that marks a file as this game's saved state ("PCSV").</summary>
     public const int ApplicationId = 0x50435356;
@@ -35,6 +37,9 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
     private readonly GameLog log;
     private readonly RawStatement upsert;
     private readonly RawStatement deleteAll;
+    private readonly RawStatement begin;
+    private readonly RawStatement commit;
+    private readonly WriteJournal journal = new();
     private readonly IDisposable? folderLock;
     private SqliteConnection? connection;
     private bool erasePending;
@@ -48,6 +53,8 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
         Path = path;
         upsert = new RawStatement(connection, $"INSERT INTO {Table} (key, value) VALUES (?1, ?2) ON CONFLICT (key) DO UPDATE SET value = excluded.value");
         deleteAll = new RawStatement(connection, $"DELETE FROM {Table}");
+        begin = new RawStatement(connection, "BEGIN IMMEDIATE");
+        commit = new RawStatement(connection, "COMMIT");
     }
 
     /// <summary>The database file.</summary>
@@ -55,6 +62,9 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
 
     /// <summary>Statements run against the file since open (loading excluded), so tests can see that a write touched no disk.</summary>
     internal long DiskStatements { get; private set; }
+
+    /// <summary>Called after each statement has run against the file; the kill probe stops the process there.</summary>
+    internal Action? AfterDiskStatement { get; set; }
 
     /// <summary>The open connection, for tests that make the disk refuse writes.</summary>
     internal SqliteConnection? Connection => connection;
@@ -252,14 +262,38 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
             return;
         }
 
+        if (journal.Open)
+        {
+            // Held back until the transaction commits.
+            journal.Touch(key, values);
+            values[key] = value;
+            return;
+        }
+
         values[key] = value;
         unsaved.Add(key);
         Flush();
     }
 
     /// <inheritdoc/>
+    public SavedStateTransaction BeginTransaction()
+    {
+        journal.Begin();
+        return new SavedStateTransaction(this);
+    }
+
+    void IJournalOwner.End(bool commit)
+    {
+        if (!journal.End(commit, values)) return;
+        foreach (var key in journal.Keys) unsaved.Add(key);
+        journal.Clear();
+        Flush();
+    }
+
+    /// <inheritdoc/>
     public void DeleteAll()
     {
+        if (journal.Open) throw new InvalidOperationException("the saved state cannot be erased inside a transaction");
         values.Clear();
         unsaved.Clear();
         erasePending = true;
@@ -306,6 +340,8 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
 
         upsert.Dispose();
         deleteAll.Dispose();
+        begin.Dispose();
+        commit.Dispose();
         connection.Dispose();
         connection = null;
         folderLock?.Dispose();
@@ -313,6 +349,8 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
 
     private bool Pending => erasePending || unsaved.Count > 0;
 
+    // Everything pending goes in one SQLite transaction when it is more than one statement, so a group of writes (a
+    // committed transaction, or what piled up while the file was locked) reaches the file whole or not at all.
     private void Flush()
     {
         if (connection is null)
@@ -321,25 +359,33 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
             return;
         }
 
+        bool grouped = unsaved.Count + (erasePending ? 1 : 0) > 1;
         try
         {
+            if (grouped)
+            {
+                Run(begin);
+            }
+
             if (erasePending)
             {
-                DiskStatements++;
-                deleteAll.Execute();
-                erasePending = false;
+                Run(deleteAll);
             }
 
-            while (unsaved.Count > 0)
+            foreach (var key in unsaved)
             {
-                var key = First(unsaved);
                 upsert.Bind(1, key);
                 upsert.Bind(2, values[key]);
-                DiskStatements++;
-                upsert.Execute();
-                unsaved.Remove(key);
+                Run(upsert);
             }
 
+            if (grouped)
+            {
+                Run(commit);
+            }
+
+            erasePending = false;
+            unsaved.Clear();
             if (failing)
             {
                 failing = false;
@@ -348,22 +394,39 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
         }
         catch (SqliteException e) when (RawStatement.IsBusy(e.SqliteErrorCode))
         {
+            RollBackOpenTransaction();
             ReportFailure($"it is locked by another program in {System.IO.Path.GetDirectoryName(Path)}; progress is not being kept until it is free");
         }
         catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
         {
+            RollBackOpenTransaction();
             ReportFailure(e.Message);
         }
     }
 
-    private static string First(HashSet<string> set)
+    private void Run(RawStatement statement)
     {
-        foreach (var item in set)
+        DiskStatements++;
+        statement.Execute();
+        AfterDiskStatement?.Invoke();
+    }
+
+    // A group that failed half-way is undone in the file; its keys stay unsaved and go again with the next change.
+    private void RollBackOpenTransaction()
+    {
+        if (connection?.Handle is not { } db || raw.sqlite3_get_autocommit(db) != 0)
         {
-            return item;
+            return;
         }
 
-        throw new InvalidOperationException("empty set");
+        try
+        {
+            RawStatement.Run(connection, "ROLLBACK");
+        }
+        catch (SqliteException e)
+        {
+            log.Warn($"saved state: could not undo a half-written group of changes in {Path} ({e.Message}); SQLite undoes it when the file is next opened");
+        }
     }
 
     private void ReportFailure(string reason)

@@ -70,7 +70,7 @@ public sealed class Rewarded : Behaviour
 
     public void HandleRewardBasedVideoRewarded(object? sender, AdRewardEventArgs args)
     {
-        SavedState.SetInt(SavedKeys.Coins, Counters.Add(SavedState.GetInt(SavedKeys.Coins), para));
+        SavedState.SetInt(SavedKeys.Coins, Counters.AddToBalance(SavedState.GetInt(SavedKeys.Coins), para));
         succesmenu!.SetActive(true);
         anamenuama!.SetActive(false);
         failedmenu!.SetActive(false);

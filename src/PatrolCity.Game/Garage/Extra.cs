@@ -126,8 +126,13 @@ public sealed class Extra : Behaviour
     {
         click?.Play();
         if (link != null) Runtime.Links.Open(link);
-        SavedState.SetInt(SavedKeys.Coins, Counters.Add(SavedState.GetInt(SavedKeys.Coins), coins));
-        SavedState.SetInt(flag, 1);
+        // The coins and the row's flag are saved together, so a row is never paid twice nor marked unpaid.
+        using (var reward = SavedState.BeginTransaction())
+        {
+            SavedState.SetInt(SavedKeys.Coins, Counters.AddToBalance(SavedState.GetInt(SavedKeys.Coins), coins));
+            SavedState.SetInt(flag, 1);
+            reward.Commit();
+        }
         mark?.SetActive(true);
     }
 

@@ -149,8 +149,13 @@ public sealed class VehicleSelect : Behaviour
             Shop?.SetActive(true);
             return;
         }
-        SavedState.SetInt(SavedKeys.Car(ID), SavedKeys.Owned);
-        tMoney?.Add(-price);
+        // The car and its price are saved together: a kill in between neither gives the car away nor takes the coins.
+        using (var purchase = SavedState.BeginTransaction())
+        {
+            SavedState.SetInt(SavedKeys.Car(ID), SavedKeys.Owned);
+            tMoney?.Add(-price);
+            purchase.Commit();
+        }
         Lock?.SetActive(false);
         Buy?.SetActive(false);
         customDene?.SetActive(true);
@@ -227,9 +232,13 @@ public sealed class VehicleSelect : Behaviour
     private void StartMode(int mode)
     {
         if (!IsOwned) return;
-        SavedState.SetInt(SavedKeys.CarId, ID);
-        Loading?.SetActive(true);
-        SavedState.SetInt(SavedKeys.StartGame, mode);
+        using (var start = SavedState.BeginTransaction())
+        {
+            SavedState.SetInt(SavedKeys.CarId, ID);
+            Loading?.SetActive(true);
+            SavedState.SetInt(SavedKeys.StartGame, mode);
+            start.Commit();
+        }
         SceneManager.LoadSceneAsync(Scenes.GameScenes.Missions);
     }
 

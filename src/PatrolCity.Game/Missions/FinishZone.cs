@@ -22,7 +22,10 @@ public sealed class FinishZone : Behaviour
     {
         if (raised || !other.CompareTag(SucluCar.PlayerTag)) return;
         raised = true;
+        // One event, one saved change: the payment and the end of the mission together.
+        using var zone = SavedState.BeginTransaction();
         Pay?.finish();
         End?.finish();
+        zone.Commit();
     }
 }

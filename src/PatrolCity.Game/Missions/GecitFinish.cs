@@ -31,6 +31,8 @@ public sealed class GecitFinish : Behaviour
     {
         if (finished || !other.CompareTag(SucluCar.PlayerTag)) return;
         finished = true;
+        // The rotation and the completion are saved together.
+        using var gate = SavedState.BeginTransaction();
         // Straight to the key: the tiles on screen stay as they are, the finish screen's tiles show the next one.
         SavedState.SetInt(SavedKeys.AdsOwn, unchecked(SavedState.GetInt(SavedKeys.AdsOwn) + 1));
         Anaobj?.SetActive(false);
@@ -39,5 +41,6 @@ public sealed class GecitFinish : Behaviour
         Freezing.Freeze(Scene, SucluCar.PlayerTag);
         FinishEkrani?.SetActive(true);
         LevelCompletion.Record(SavedState, Para, FinishScoreText);
+        gate.Commit();
     }
 }

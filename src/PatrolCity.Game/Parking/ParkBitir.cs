@@ -33,14 +33,17 @@ public sealed class ParkBitir : Behaviour
     {
         if (parked || !other.CompareTag(SucluCar.PlayerTag)) return;
         parked = true;
+        // The rotation, the ladder and the reward are saved together; the panel reads the new rotation meanwhile.
+        using var finished = SavedState.BeginTransaction();
         // Straight to the key, before the panel shows: the panel's tiles show the next title.
         SavedState.SetInt(SavedKeys.AdsOwn, unchecked(SavedState.GetInt(SavedKeys.AdsOwn) + 1));
         ses?.Play();
         script?.YoketAd();
         finish?.SetActive(true);
         Freezing.Freeze(Scene, SucluCar.PlayerTag);
-        SavedState.SetInt(SavedKeys.ParkLevel, Counters.Add(SavedState.GetInt(SavedKeys.ParkLevel), 1));
-        SavedState.SetInt(SavedKeys.Coins, Counters.Add(SavedState.GetInt(SavedKeys.Coins), Para));
+        SavedState.SetInt(SavedKeys.ParkLevel, Counters.Add(ParkLevels.Position(SavedState.GetInt(SavedKeys.ParkLevel)), 1));
+        SavedState.SetInt(SavedKeys.Coins, Counters.AddToBalance(SavedState.GetInt(SavedKeys.Coins), Para));
+        finished.Commit();
         if (FinishScoreText != null) FinishScoreText.Text = Para.ToString(CultureInfo.InvariantCulture);
     }
 }

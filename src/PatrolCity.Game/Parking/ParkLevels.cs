@@ -37,18 +37,24 @@ public sealed class ParkLevels : Behaviour
     public GameObject? Level18;
     public GameObject? Level19;
 
+    /// <summary>
+    /// The ladder position a stored "ParkLevel" stands for: 0-19 as they are; any other number (only a damaged or
+    /// edited save holds one) is past the ladder and reads as <see cref="LadderComplete"/>.
+    /// </summary>
+    public static int Position(int stored) => stored is >= 0 and < SlotCount ? stored : LadderComplete;
+
     public override void Start()
     {
-        int v = SavedState.GetInt(SavedKeys.ParkLevel);
-        Log.Info(LogPrefix + v.ToString(CultureInfo.InvariantCulture));
+        int stored = SavedState.GetInt(SavedKeys.ParkLevel);
+        Log.Info(LogPrefix + stored.ToString(CultureInfo.InvariantCulture));
+        int v = Position(stored);
+        if (v != stored)
+        {
+            Log.Warn($"parking: {SavedKeys.ParkLevel} {stored.ToString(CultureInfo.InvariantCulture)} is past the ladder (0-19); the ladder counts as complete");
+        }
         if (v == LadderComplete)
         {
             SceneManager.LoadSceneAsync(GameScenes.Garage);
-            return;
-        }
-        if (v is < 0 or >= SlotCount)
-        {
-            Log.Warn($"parking: {SavedKeys.ParkLevel} {v.ToString(CultureInfo.InvariantCulture)} has no level (0-14 and 16-19 do); none shown");
             return;
         }
         var level = Slot(v);
@@ -64,7 +70,7 @@ public sealed class ParkLevels : Behaviour
     public void NextLevel()
     {
         SceneManager.LoadSceneAsync(GameScenes.Missions);
-        if (SavedState.GetInt(SavedKeys.ParkLevel) == LadderComplete) SceneManager.LoadSceneAsync(GameScenes.Garage);
+        if (Position(SavedState.GetInt(SavedKeys.ParkLevel)) == LadderComplete) SceneManager.LoadSceneAsync(GameScenes.Garage);
     }
 
     /// <summary>The level object of slot <paramref name="n"/> (0–19); null for an empty slot or another number.</summary>

@@ -45,7 +45,7 @@ public sealed class Fps : Behaviour
         sceneName = m_Scene.Name;
         if (sceneName == GameScenes.Garage)
         {
-            if (SavedState.GetInt(SavedKeys.ParkLevel) == LadderComplete) ParkKapat?.SetActive(false);
+            if (Parking.ParkLevels.Position(SavedState.GetInt(SavedKeys.ParkLevel)) == LadderComplete) ParkKapat?.SetActive(false);
             return;
         }
 

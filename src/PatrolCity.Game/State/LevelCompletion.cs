@@ -13,21 +13,23 @@ public static class LevelCompletion
 {
     /// <summary>
     /// Runs the bookkeeping. A null <paramref name="reward"/> credits nothing; a null <paramref name="scoreText"/>
-    /// shows nothing. Each counter is a read-modify-write of its own key.
+    /// shows nothing. Each counter is a read-modify-write of its own key, and all of them are one transaction: the
+    /// coins, the completion and the unlock are saved together or not at all.
     /// </summary>
     public static void Record(ISavedState state, int? reward, TextLabel? scoreText)
     {
+        using var completion = state.BeginTransaction();
         if (reward is int credit)
         {
             int coins = state.GetInt(SavedKeys.Coins);
-            state.SetInt(SavedKeys.Coins, Counters.Add(coins, credit));
+            state.SetInt(SavedKeys.Coins, Counters.AddToBalance(coins, credit));
         }
         if (scoreText != null && reward is int shown)
         {
             scoreText.Text = shown.ToString(CultureInfo.InvariantCulture);
         }
         int total = state.GetInt(SavedKeys.TotalPassed);
-        state.SetInt(SavedKeys.TotalPassed, Counters.Add(total, 1));
+        state.SetInt(SavedKeys.TotalPassed, Counters.AddToBalance(total, 1));
 
         int levelId = state.GetInt(SavedKeys.LevelId);
         int levelNum = state.GetInt(SavedKeys.LevelNum);
@@ -37,7 +39,8 @@ public static class LevelCompletion
             int unlocked = state.GetInt(SavedKeys.LevelNum);
             state.SetInt(SavedKeys.LevelNum, Counters.Add(unlocked, 1));
             int passed = state.GetInt(SavedKeys.PassedLevels);
-            state.SetInt(SavedKeys.PassedLevels, Counters.Add(passed, 1));
+            state.SetInt(SavedKeys.PassedLevels, Counters.AddToBalance(passed, 1));
         }
+        completion.Commit();
     }
 }

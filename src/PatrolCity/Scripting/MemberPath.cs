@@ -14,6 +14,8 @@ namespace PatrolCity.Scripting;
 /// object's name. Names match exactly first, then ignoring case; on an object (or a component) a name that is
 /// no member may name another component on the same object. A fallback that fits more than one thing (two
 /// members that differ only in case, two components of the named class) is an unreadable line, never a guess.
+/// Every step and every operation stays inside the game (see <see cref="ScriptReach"/>): a member or operation of the
+/// runtime's own classes is no member, and a value that is not the game's data stops the path as unreadable.
 /// What reflection finds is kept per type and name, so a path read every frame looks nothing up twice.
 /// </summary>
 internal sealed class MemberPath
@@ -108,6 +110,10 @@ internal sealed class MemberPath
                 behaviour.StartSequence(routine);
                 return (false, null);
             }
+            if (result != null && !ScriptReach.MayReach(result.GetType()))
+            {
+                throw ScriptError.Unreadable(ScriptReach.Refusal($"what {Prefix(members.Length - 1)}.{method.Name} returned", result.GetType()));
+            }
             return (true, result);
         }
         string signatures = string.Join(" or ", named.Select(Signature));
@@ -128,6 +134,16 @@ internal sealed class MemberPath
     private string Prefix(int memberCount) => memberCount == 0 ? Component : Component + "." + string.Join('.', members[..memberCount]);
 
     private object? Step(object current, string name, int index)
+    {
+        var value = StepCore(current, name, index);
+        if (value != null && !ScriptReach.MayReach(value.GetType()))
+        {
+            throw ScriptError.Unreadable(ScriptReach.Refusal($"{Prefix(index)}.{name}", value.GetType()));
+        }
+        return value;
+    }
+
+    private object? StepCore(object current, string name, int index)
     {
         if (int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out int entry))
         {
@@ -246,6 +262,7 @@ internal sealed class MemberPath
         Resolved.AddOrUpdate((type, name), 1, static (_, n) => n + 1);
         var readable = type.GetFields(Instance).Cast<MemberInfo>()
             .Concat(type.GetProperties(Instance).Where(p => p.GetIndexParameters().Length == 0 && p.GetMethod is { IsPublic: true }))
+            .Where(ScriptReach.MayRead)
             .ToList();
         var exact = readable.FirstOrDefault(m => m.Name == name);
         if (exact != null) return new MemberLookup(exact, null, null);
@@ -262,7 +279,7 @@ internal sealed class MemberPath
     private static MethodLookup ResolveMethods(Type type, string name)
     {
         Resolved.AddOrUpdate((type, name), 1, static (_, n) => n + 1);
-        var all = type.GetMethods(Instance).Where(m => !m.IsSpecialName && !m.IsGenericMethodDefinition).ToList();
+        var all = type.GetMethods(Instance).Where(m => !m.IsSpecialName && !m.IsGenericMethodDefinition && ScriptReach.MayCall(m)).ToList();
         var named = all.Where(m => m.Name == name).ToArray();
         if (named.Length > 0) return new MethodLookup(named, null);
         var folded = all.Where(m => string.Equals(m.Name, name, StringComparison.OrdinalIgnoreCase)).ToArray();

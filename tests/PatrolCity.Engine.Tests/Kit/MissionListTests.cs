@@ -96,5 +96,12 @@ public class MissionListTests
         store.SetInt("TotalPassed", 13);
         rt.Step();
         Assert.Equal("13", panel.TotalText.Text);
+
+        // A damaged or edited save: negative figures show as 0.
+        store.SetInt("TotalPassed", -3);
+        store.SetInt("PassedLevels", int.MinValue);
+        store.SetInt("Coins", -1);
+        rt.Step();
+        Assert.Equal(("0", "0", "0"), (panel.TotalText.Text, panel.PassedText.Text, panel.CoinsText.Text));
     }
 }

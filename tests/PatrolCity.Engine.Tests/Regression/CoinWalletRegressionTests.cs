@@ -26,12 +26,17 @@ public class CoinWalletRegressionTests
         return (rt, wallet!, label!);
     }
 
-    [Fact]
-    public void TheLowestBalance_IsShown_NotLeftBlank()
+    [Theory]
+    [InlineData(int.MinValue, "0")]
+    [InlineData(-1, "0")]
+    [InlineData(0, "0")]
+    [InlineData(int.MaxValue, "2,147,483,647")]
+    public void TheBalanceAtEitherEnd_IsShown_NotLeftBlank_AndNeverBelowZero(int stored, string shown)
     {
-        var (rt, _, label) = Garage(int.MinValue);
+        var (rt, wallet, label) = Garage(stored);
         rt.Frames(1);
-        Assert.Equal("-2,147,483,648", label.Text);
+        Assert.Equal(shown, label.Text);
+        Assert.True(wallet.Balance() >= 0);
     }
 
     [Fact]

@@ -91,8 +91,8 @@ public sealed class ParkingTests
     [InlineData(15, -1, "Garage")] // the ladder is done
     [InlineData(16, 16, "missions")]
     [InlineData(19, 19, "missions")]
-    [InlineData(-1, -1, "missions")]
-    [InlineData(20, -1, "missions")]
+    [InlineData(-1, -1, "Garage")] // past the ladder (a damaged or edited save): counted as done
+    [InlineData(20, -1, "Garage")]
     public void Start_ShowsTheLevelOfParkLevel(int? saved, int shown, string sceneAfter)
     {
         var c = Build(saved);

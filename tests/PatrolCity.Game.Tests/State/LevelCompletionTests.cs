@@ -64,6 +64,18 @@ public class LevelCompletionTests
         Assert.Equal(0, s.GetInt("PassedLevels"));
     }
 
+    // A damaged or edited save: counts below 0 are taken as 0, so the completion is counted from there.
+    [Theory]
+    [InlineData(-700, -4, int.MinValue, 500, 1, 1)]
+    [InlineData(int.MinValue, int.MinValue, -1, 500, 1, 1)]
+    [InlineData(100, 0, 0, 600, 1, 1)]
+    public void Record_OnNegativeStoredCounts_CountsFromZero(int coins, int total, int passed, int newCoins, int newTotal, int newPassed)
+    {
+        var s = Store(2, 3, coins, total, passed);
+        LevelCompletion.Record(s, 500, null);
+        Assert.Equal((newCoins, newTotal, 4, newPassed), (s.GetInt("Coins"), s.GetInt("TotalPassed"), s.GetInt("LevelNum"), s.GetInt("PassedLevels")));
+    }
+
     [Fact]
     public void Record_NearTheIntegerLimit_StopsAtTheLimit()
     {

@@ -5,7 +5,10 @@ using PatrolCity.Tests.Scripting;
 
 namespace PatrolCity.Tests.Regression;
 
-/// <summary>Member paths that could mean two things are refused with a reason; resolved ones are looked up once.</summary>
+/// <summary>
+/// Member paths that could mean two things are refused with a reason; resolved ones are looked up once; no path leaves
+/// the game for the runtime's own objects.
+/// </summary>
 public sealed class MemberPathRegressionTests
 {
     private const string SceneName = "Twins";
@@ -30,6 +33,45 @@ public sealed class MemberPathRegressionTests
     [InlineData("print field twinprobe.Single", "field twinprobe.Single = 3\n")]
     [InlineData("call TwinProbe.reset", "")]
     public void ExactNamesAndOneCaseInsensitiveMatch_StillRead(string line, string output)
+    {
+        var r = Run(line);
+
+        Assert.Equal("", r.Error);
+        Assert.Equal(output, r.Output);
+    }
+
+    [Theory]
+    [InlineData("print field ReachProbe.Callback.Method.Module.Assembly.Location", "ReachProbe.Callback is a System.Action, not the game's data")]
+    [InlineData("call ReachProbe.Callback.Method.Module.Assembly.GetType \"System.IO.File\"", "ReachProbe.Callback is a System.Action, not the game's data")]
+    [InlineData("call ReachProbe.Callbacks.0.Invoke", "ReachProbe.Callbacks is a System.Collections.Generic.List<Action>, not the game's data")]
+    [InlineData("print field ReachProbe.Kind.Assembly", "ReachProbe.Kind is a System.RuntimeType, not the game's data")]
+    [InlineData("print field ReachProbe.Anything.Length", "ReachProbe.Anything is a System.Text.StringBuilder, not the game's data")]
+    [InlineData("print field ReachProbe.Things.0", "ReachProbe.Things is a System.Collections.Generic.List<Object>, not the game's data")]
+    [InlineData("call ReachProbe.GetType", "ReachProbe has no public operation 'GetType'")]
+    [InlineData("call ReachProbe.Numbers.Clear", "List`1 has no public operation 'Clear'")]
+    [InlineData("call ReachProbe.Transform.ToString", "Transform has no public operation 'ToString'")]
+    [InlineData("call ReachProbe.Describe", "what ReachProbe.Describe returned is a System.RuntimeType, not the game's data")]
+    [InlineData("print field ReachProbe.Numbers.Capacity", "List`1 (ReachProbe.Numbers) has no public field or property 'Capacity'")]
+    public void APathToTheRuntimesOwnObjects_IsAnUnreadableLineWithTheReason(string line, string reason)
+    {
+        var r = Run(line);
+
+        Assert.Equal(ScriptExit.Unreadable, r.Code);
+        Assert.StartsWith($"test.txt:2: {reason}", r.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("/", r.Output, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("print field ReachProbe.Numbers", "field ReachProbe.Numbers = [4, 5]\n")]
+    [InlineData("print field ReachProbe.Numbers.1", "field ReachProbe.Numbers.1 = 5\n")]
+    [InlineData("print field ReachProbe.Numbers.Count", "field ReachProbe.Numbers.Count = 2\n")]
+    [InlineData("print field ReachProbe.Where.Y", "field ReachProbe.Where.Y = 2\n")]
+    [InlineData("print field ReachProbe.Mode", "field ReachProbe.Mode = \"Local\"\n")]
+    [InlineData("print field ReachProbe.Title.Length", "field ReachProbe.Title.Length = 5\n")]
+    [InlineData("print field ReachProbe.Transform.Position.X", "field ReachProbe.Transform.Position.X = 0\n")]
+    [InlineData("print field ReachProbe.Twins.0.single", "field ReachProbe.Twins.0.single = 3\n")]
+    [InlineData("call ReachProbe.Add 7", "ReachProbe.Add 7 = 9\n")]
+    public void TheGamesOwnObjectsAndTheirData_AreStillReached(string line, string output)
     {
         var r = Run(line);
 
@@ -62,9 +104,10 @@ public sealed class MemberPathRegressionTests
         harness.Game.Runtime.Scenes.Register(SceneName, 101, s =>
         {
             var twins = s.CreateObject(SceneName);
-            twins.AddComponent<TwinProbe>();
+            var twin = twins.AddComponent<TwinProbe>();
             twins.AddComponent<AudioSource>();
             twins.AddComponent<AudioSource>();
+            twins.AddComponent<ReachProbe>().Twins.Add(twin);
         });
         return harness;
     }
@@ -82,4 +125,23 @@ public sealed class TwinProbe : Behaviour
     public void reset() => resets++;
 
     public void Reset() => resets += 10;
+}
+
+/// <summary>Public members that lead out of the game: delegates, types, the runtime's own objects; beside plain data.</summary>
+public sealed class ReachProbe : Behaviour
+{
+    public Action Callback = static () => { };
+    public List<Action> Callbacks = [static () => { }];
+    public Type Kind = typeof(int);
+    public object Anything = new System.Text.StringBuilder("hello");
+    public List<object> Things = ["a"];
+    public List<int> Numbers = [4, 5];
+    public List<TwinProbe> Twins = [];
+    public System.Numerics.Vector3 Where = new(1f, 2f, 3f);
+    public DateTimeKind Mode = DateTimeKind.Local;
+    public string Title = "hello";
+
+    public Type Describe() => GetType();
+
+    public int Add(int n) => n + 2;
 }

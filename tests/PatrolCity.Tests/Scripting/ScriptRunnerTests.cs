@@ -158,7 +158,6 @@ public sealed class ScriptRunnerTests
     [InlineData("call ProbeBehaviour.CaptionOf Canvas/Title", "ProbeBehaviour.CaptionOf Canvas/Title = \"Hello road\"")]
     [InlineData("call ProbeBehaviour.Switch idle", "ProbeBehaviour.Switch idle = \"Idle\"")]
     [InlineData("call ProbeBehaviour.Optional 1", "ProbeBehaviour.Optional 1 = 11")]
-    [InlineData("call ProbeBehaviour.label.GetType", "ProbeBehaviour.label.GetType = PatrolCity.Engine.UI.TextLabel")]
     [InlineData("call ProbeBehaviour.Add 4", "")]
     public void Call_ConvertsArgumentsAndPrintsTheResult(string line, string printed)
     {
