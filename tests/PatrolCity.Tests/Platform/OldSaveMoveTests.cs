@@ -29,6 +29,30 @@ public sealed class OldSaveMoveTests
     }
 
     [Fact]
+    public void MoveIfNeeded_TheSaveOfAKilledGame_TravelsWithItsJournal()
+    {
+        using var dir = new TempDir();
+        string live = Path.Combine(dir.Path, "live"), old = Path.Combine(dir.Path, "old"), now = Path.Combine(dir.Path, "new");
+        // The files as a game killed mid-run leaves them: the latest writes still in the write-ahead journal.
+        var state = SavedStateStore.Open(live, new GameLog(TextWriter.Null));
+        state.SetInt("Coins", 500);
+        Directory.CreateDirectory(old);
+        foreach (string file in Directory.GetFiles(live, SavedStateStore.FileName + "*"))
+        {
+            if (file.EndsWith(".lock", StringComparison.Ordinal)) continue;
+            using var from = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            using var to = File.Create(Path.Combine(old, Path.GetFileName(file)));
+            from.CopyTo(to);
+        }
+        (state as IDisposable)?.Dispose();
+        Assert.True(File.Exists(Path.Combine(old, SavedStateStore.FileName + "-wal")));
+
+        Assert.Equal(now, OldSaveMove.MoveIfNeeded(old, now, new GameLog(TextWriter.Null)));
+
+        Assert.Equal([("Coins", 500)], ReadSave(now));
+    }
+
+    [Fact]
     public void MoveIfNeeded_LeavesBothAloneWhenTheNewPlaceHasASave()
     {
         using var dir = new TempDir();
