@@ -21,7 +21,9 @@ internal static class CrashScreen
         long start = Stopwatch.GetTimestamp();
         while (!WindowShouldClose() && Stopwatch.GetElapsedTime(start).TotalSeconds < MaxSeconds)
         {
-            if (GetKeyPressed() != 0 || IsMouseButtonPressed(MouseButton.Left)) break;
+            // Keys held or queued when the game fell over do not count: the player must see the message first.
+            bool pressed = GetKeyPressed() != 0 || IsMouseButtonPressed(MouseButton.Left);
+            if (pressed && Stopwatch.GetElapsedTime(start).TotalSeconds > 1) break;
             BeginDrawing();
             ClearBackground(new Color(24, 26, 32, 255));
             int size = Math.Max(16, GetScreenHeight() / 30);
