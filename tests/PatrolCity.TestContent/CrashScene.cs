@@ -19,8 +19,17 @@ public static class CrashScene
 
     private sealed class CrashingWorker : Behaviour
     {
-        // Not a background thread: the process cannot end before it has thrown.
-        public override void Start() => new Thread(Fail) { Name = "crash worker" }.Start();
+        private Thread? worker;
+
+        public override void Start()
+        {
+            worker = new Thread(Fail) { IsBackground = true, Name = "crash worker" };
+            worker.Start();
+        }
+
+        // The frame waits for its worker, so the game is still running (its log open) when the worker's exception
+        // brings the process down, however busy the machine is.
+        public override void Update() => worker?.Join();
 
         private static void Fail() => throw new InvalidOperationException(Message);
     }

@@ -12,7 +12,7 @@ public sealed class CrashReportTests
     public void AnExceptionNoGuardCatches_LeavesACrashFileWithTheStackAndTheVersion()
     {
         using var dir = new TempDir();
-        string script = dir.Write("crash.txt", $"scene {CrashScene.Name}\nframes 100000\n");
+        string script = dir.Write("crash.txt", $"scene {CrashScene.Name}\nframes 10\n");
 
         var run = Run("PatrolCity.TestContent.dll", "--headless", "--script", script, "--save-dir", dir.Path);
 
