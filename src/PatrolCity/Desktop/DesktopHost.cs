@@ -18,9 +18,6 @@ internal sealed class DesktopHost : IGameHost
 {
     public const string Title = "Patrol City";
 
-    /// <summary>The window's title: the game's name, with the version in a Debug build.</summary>
-    public static string WindowTitle => Platform.GameVersion.IsDebugBuild ? $"{Title} {Platform.GameVersion.Number} (debug)" : Title;
-
     private readonly DesktopOptions options;
     private int windowedWidth;
     private int windowedHeight;
@@ -51,7 +48,7 @@ internal sealed class DesktopHost : IGameHost
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
         SetConfigFlags(flags);
-        InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), WindowTitle);
+        InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), Title);
         if (!IsWindowReady())
         {
             CloseWindow();

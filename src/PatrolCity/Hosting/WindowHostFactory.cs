@@ -20,7 +20,7 @@ internal static class WindowHostFactory
             {
                 ScreenshotFolder = folders?.Screenshots,
             });
-            WindowIcon.Apply();
+            WindowIdentity.Apply();
             Platform.CrashReport.WindowThread = Environment.CurrentManagedThreadId;
             Platform.CrashReport.ShowInWindow = CrashScreen.Show;
             return host;

@@ -65,7 +65,7 @@ public sealed partial class DesktopIdentityWindowTests
         }
 
         Assert.Equal(AppIcon.WindowSizes.Select(s => $"Icon ({s} x {s})"), IconSizes().Matches(icon).Select(m => m.Value));
-        Assert.Contains($"\"{DesktopHost.WindowTitle}\"", name);
+        Assert.Contains($"\"{WindowIdentity.Title}\"", name);
         if (GameVersion.IsDebugBuild) Assert.Contains($"Patrol City {GameVersion.Number} (debug)", name);
         Assert.DoesNotContain("ALSA lib", output);
         Assert.True(Regex.Count(output, "no audio device") <= 1, output);

@@ -4,12 +4,25 @@ using static Raylib_cs.Raylib;
 
 namespace PatrolCity.Desktop;
 
-/// <summary>Gives the open window the game's icon in a few sizes (the window manager picks one; macOS uses the bundle's).</summary>
-internal static unsafe class WindowIcon
+/// <summary>
+/// What the window manager shows of the game's window: the game's icon in a few sizes (the window manager picks one;
+/// macOS uses the bundle's) and the title, which in a Debug build carries the version.
+/// </summary>
+internal static unsafe class WindowIdentity
 {
+    /// <summary>The window's title: the game's name, with the version in a Debug build.</summary>
+    public static string Title => Platform.GameVersion.IsDebugBuild ? $"{DesktopHost.Title} {Platform.GameVersion.Number} (debug)" : DesktopHost.Title;
+
+    /// <summary>Gives the open window its icon and title.</summary>
     public static void Apply()
     {
-        if (OperatingSystem.IsMacOS() || !IsWindowReady()) return;
+        if (!IsWindowReady()) return;
+        SetWindowTitle(Title);
+        if (!OperatingSystem.IsMacOS()) SetIcon();
+    }
+
+    private static void SetIcon()
+    {
         var sizes = AppIcon.WindowSizes;
         var images = new Image[sizes.Count];
         var memory = new List<IntPtr>();
