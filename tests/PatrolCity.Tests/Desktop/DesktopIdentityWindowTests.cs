@@ -54,7 +54,7 @@ public sealed partial class DesktopIdentityWindowTests
                     Thread.Sleep(100);
                     icon = Tool(display, "xprop", "-id", window, "_NET_WM_ICON");
                 }
-                name = Tool(display, "xprop", "-id", window, "WM_NAME");
+                name = Tool(display, "xprop", "-id", window, "WM_NAME", "WM_CLASS");
             }
             finally
             {
@@ -67,6 +67,8 @@ public sealed partial class DesktopIdentityWindowTests
         Assert.Equal(AppIcon.WindowSizes.Select(s => $"Icon ({s} x {s})"), IconSizes().Matches(icon).Select(m => m.Value));
         Assert.Contains($"\"{WindowIdentity.Title}\"", name);
         if (GameVersion.IsDebugBuild) Assert.Contains($"Patrol City {GameVersion.Number} (debug)", name);
+        // What the desktop entry's StartupWMClass names.
+        Assert.Contains($"WM_CLASS(STRING) = \"{DesktopHost.Title}\", \"{DesktopHost.Title}\"", name);
         Assert.DoesNotContain("ALSA lib", output);
         Assert.True(Regex.Count(output, "no audio device") <= 1, output);
         Directory.Delete(dir, recursive: true);

@@ -17,6 +17,8 @@ public sealed class DesktopEntryTests
         Assert.Equal("patrolcity", entry["Icon"]);
         Assert.Equal("false", entry["Terminal"]);
         Assert.Contains("Game", entry["Categories"].Split(';'));
+        // The window library names an X window's class after the title it opens with; the desktop matches windows by it.
+        Assert.Equal(PatrolCity.Desktop.DesktopHost.Title, entry["StartupWMClass"]);
         Assert.True(File.Exists(Path.Combine(IconFilesTests.RepoRoot(), "packaging", "icons", entry["Icon"] + ".png")));
     }
 
