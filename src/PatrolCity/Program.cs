@@ -6,6 +6,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        Platform.WindowsConsole.AttachToParent();
         var (options, error) = CommandLine.Parse(args);
         if (options == null)
         {
@@ -15,6 +16,11 @@ public static class Program
         if (options.Help)
         {
             Console.Out.Write(CommandLine.HelpText);
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.Out.WriteLine(Platform.GameVersion.Line);
             return 0;
         }
         return Launcher.Run(options, Console.Out, Console.Error, Environment.GetEnvironmentVariable);

@@ -16,5 +16,6 @@ public static class Program
     {
         ExtraScenes.Add(TestScenes.Register);
         ExtraScenes.Add(SyntheticCity.Register);
+        ExtraScenes.Add(CrashScene.Register);
     }
 }

@@ -22,12 +22,15 @@ internal static class CommandLine
                               --headless is not given) and prints frame-time figures as the last line.
           --touch             drives the city with the on-screen controls (wheel, arrows, pedals) and the
                               mouse, as on a touch screen, instead of the keyboard.
-          --save-dir DIR      keeps the saved state in DIR instead of $XDG_DATA_HOME/patrolcity
-                              (or ~/.local/share/patrolcity).
+          --save-dir DIR      keeps the saved state, the log and the screenshots in DIR instead of the
+                              player's folders ($XDG_DATA_HOME/patrolcity on Linux, %APPDATA%\PatrolCity
+                              on Windows, ~/Library/Application Support/PatrolCity on macOS).
           --settings FILE     reads settings from FILE instead of the settings.json shipped with the game.
+          --version           prints the game's version.
           --help              prints this text.
 
-        Exit code 2 also for an unknown option, a missing value, or a window run without a display.
+        Exit code 2 also for an unknown option, an option given twice, a missing value, a script or settings
+        file that is a pipe or a device, or a window run without a display.
 
         """;
 
@@ -35,11 +38,17 @@ internal static class CommandLine
     public static (LaunchOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
     {
         var options = new LaunchOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
+            // The second of two values would silently win; say so instead.
+            if (arg.StartsWith('-') && !seen.Add(arg == "-h" ? "--help" : arg)) return (null, $"{arg} is given twice; give it once");
             switch (arg)
             {
+                case "--version":
+                    options = options with { Version = true };
+                    break;
                 case "--help" or "-h":
                     options = options with { Help = true };
                     break;
@@ -77,9 +86,12 @@ internal static class CommandLine
         return (options, null);
     }
 
-    /// <summary>True when an X or Wayland display is named in the environment; raylib crashes opening a window without one.</summary>
-    public static bool HasDisplay(Func<string, string?> environment) =>
-        !string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
+    /// <summary>
+    /// True when a window can be opened as far as the environment tells: always on Windows and macOS, and on X11 and
+    /// Wayland systems when a display is named (raylib crashes opening a window without one).
+    /// </summary>
+    public static bool HasDisplay(Platform.HostOs os, Func<string, string?> environment) =>
+        Platform.DisplayCheck.TryCheck(os, environment, localServerAnswers: null, out _);
 
     private static string ValueName(string option) => option switch
     {

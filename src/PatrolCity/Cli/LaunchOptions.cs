@@ -5,6 +5,9 @@ internal sealed record LaunchOptions
 {
     public bool Help { get; init; }
 
+    /// <summary>Print the version and stop.</summary>
+    public bool Version { get; init; }
+
     public bool Headless { get; init; }
 
     public string? ScriptFile { get; init; }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using PatrolCity.Engine.Services;
 using PatrolCity.Hosting;
+using PatrolCity.Platform;
 using PatrolCity.Scripting;
 
 namespace PatrolCity.Cli;
@@ -24,7 +25,12 @@ internal static class Launcher
             if (script == null) return ScriptExit.Unreadable;
         }
 
-        // A settings file the player named and that is far too big is a mistake to stop on, not to run past.
+        // A settings file the player named and that is a pipe, a device or far too big is a mistake to stop on, not to run past.
+        if (options.SettingsFile != null && FileKind.IsRegularFile(options.SettingsFile) == false)
+        {
+            stderr.WriteLine($"{options.SettingsFile}: the settings file is not a regular file (a folder, a pipe or a device); it is not read");
+            return 2;
+        }
         if (options.SettingsFile != null && GameSettings.IsTooLarge(options.SettingsFile))
         {
             stderr.WriteLine($"{options.SettingsFile}: the settings file is larger than {GameSettings.MaxFileBytes / BoundedFile.Megabyte} MB; it is not read");
@@ -32,7 +38,7 @@ internal static class Launcher
         }
 
         bool timedemo = options.TimedemoFile != null;
-        bool display = CommandLine.HasDisplay(environment);
+        bool display = CommandLine.HasDisplay(Platform.HostOsInfo.Current, environment);
         bool windowed = !options.Headless && (display || !timedemo);
         // Decided before anything touches raylib: opening a window with no display kills the process.
         if (windowed && !display)
@@ -41,9 +47,13 @@ internal static class Launcher
             return 2;
         }
 
+        var folders = PlatformFolders.Current(options.SaveDir, environment);
+        using var logOutput = StartLog(folders, stdout, out var log);
+        folders = MoveOldSave(folders, options, environment, log);
+
         PatrolCity.Game.Scenes.MissionsSceneBuilder.TouchMode = options.Touch;
-        using var game = new GameBootstrap(options.SaveDir, options.SettingsFile, headless: !windowed, stdout);
-        IGameHost? host = windowed ? WindowHostFactory.CreateWindowHost(game, options.Realtime, freePlay: script == null) : new HeadlessHost(game.Runtime);
+        using var game = new GameBootstrap(folders.Data, options.SettingsFile, headless: !windowed, stdout, log: log);
+        IGameHost? host = windowed ? WindowHostFactory.CreateWindowHost(game, folders, options.Realtime, freePlay: script == null) : new HeadlessHost(game.Runtime);
         if (host == null)
         {
             if (!timedemo) return 2;
@@ -58,8 +68,37 @@ internal static class Launcher
         }
     }
 
+    /// <summary>
+    /// The log of this run: standard output and the log file, and the crash report pointed at the same folder. The
+    /// file starts with the version; standard output does not, as what a script prints is compared line by line.
+    /// Dispose the returned writer at exit (it closes the file).
+    /// </summary>
+    private static TeeWriter? StartLog(PlatformFolders folders, TextWriter stdout, out GameLog log)
+    {
+        var file = LogFile.OpenForNewRun(folders.Logs, out string error);
+        file?.WriteLine("info: " + GameVersion.Line);
+        var output = file != null ? new TeeWriter(stdout, file) : null;
+        log = new GameLog(output ?? stdout);
+        if (output == null) log.Warn(error);
+        CrashReport.Install(folders.Logs, log);
+        return output;
+    }
+
+    // Earlier versions kept the saves in the Linux place everywhere; a save there moves to this system's own place.
+    private static PlatformFolders MoveOldSave(PlatformFolders folders, LaunchOptions options, Func<string, string?> environment, GameLog log)
+    {
+        if (options.SaveDir != null || HostOsInfo.Current == HostOs.Linux) return folders;
+        string old = PlatformFolders.OldData(environment, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        return folders with { Data = OldSaveMove.MoveIfNeeded(old, folders.Data, log) };
+    }
+
     private static Script? Load(string file, TextWriter stderr)
     {
+        if (FileKind.IsRegularFile(file) == false)
+        {
+            stderr.WriteLine($"{file}: cannot read the script: it is not a regular file (a folder, a pipe or a device)");
+            return null;
+        }
         string text;
         try
         {

@@ -38,6 +38,7 @@ internal sealed unsafe class DesktopAudio : IDisposable
     public static DesktopAudio Open(GameLog log, bool enabled)
     {
         if (!enabled) return new DesktopAudio(false);
+        AlsaMessages.Silence();
         InitAudioDevice();
         if (!IsAudioDeviceReady())
         {

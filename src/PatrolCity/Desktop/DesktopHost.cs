@@ -84,46 +84,10 @@ internal sealed class DesktopHost : IGameHost
 
     /// <summary>
     /// False, with a message for the player, when no display server is reachable. Call before any raylib call:
-    /// opening a window without one ends the process inside the windowing library.
+    /// on X11 and Wayland systems opening a window without one ends the process inside the windowing library.
     /// </summary>
-    public static bool TryCheckDisplay(out string error)
-    {
-        string? x11 = Environment.GetEnvironmentVariable("DISPLAY");
-        string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-        if (string.IsNullOrEmpty(x11) && string.IsNullOrEmpty(wayland))
-        {
-            error = "no display found; use --headless to run without a window (with --script FILE to run a script)";
-            return false;
-        }
-        // A local X display (":N" or ":N.S") has a socket; without it the window library would crash.
-        if (!string.IsNullOrEmpty(x11) && string.IsNullOrEmpty(wayland) && x11.StartsWith(':'))
-        {
-            string number = x11[1..].Split('.')[0];
-            if (int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out _) && !XServerAnswers("/tmp/.X11-unix/X" + number))
-            {
-                error = $"no display found (nothing listens on DISPLAY={x11}); use --headless to run without a window";
-                return false;
-            }
-        }
-        error = "";
-        return true;
-    }
-
-    // A socket file left by a server that died does not count: something must accept the connection.
-    private static bool XServerAnswers(string socketPath)
-    {
-        if (!File.Exists(socketPath)) return false;
-        try
-        {
-            using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
-            socket.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(socketPath));
-            return true;
-        }
-        catch (System.Net.Sockets.SocketException)
-        {
-            return false;
-        }
-    }
+    public static bool TryCheckDisplay(out string error) =>
+        Platform.DisplayCheck.TryCheck(Platform.HostOsInfo.Current, Environment.GetEnvironmentVariable, Platform.DisplayCheck.LocalXServerAnswers, out error);
 
     /// <summary>Free play: frames follow the real clock until the window closes or the game quits. Returns the exit code.</summary>
     public int RunInteractive()

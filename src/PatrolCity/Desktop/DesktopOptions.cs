@@ -19,7 +19,10 @@ internal sealed record DesktopOptions(
     bool Realtime = false,
     bool RememberWindow = false)
 {
-    public string ScreenshotDirectory => Path.Combine(SaveDirectory, "screenshots");
+    /// <summary>Where F12 writes its pictures; "screenshots" beside the saves when not set.</summary>
+    public string? ScreenshotFolder { get; init; }
+
+    public string ScreenshotDirectory => ScreenshotFolder ?? Path.Combine(SaveDirectory, "screenshots");
 
     public string ResolvedAssetsDirectory => AssetsDirectory ?? Path.Combine(AppContext.BaseDirectory, "assets");
 }

@@ -21,16 +21,18 @@ internal sealed class GameBootstrap : IDisposable
     /// <param name="headless">No window and no sound.</param>
     /// <param name="logOutput">Where the log goes; standard output when null.</param>
     /// <param name="openSavedState">Opens the store for a save folder (null = the default one); the SQLite store when null.</param>
+    /// <param name="log">A log already started (it then takes the place of <paramref name="logOutput"/>).</param>
     public GameBootstrap(
         string? saveDir,
         string? settingsFile,
         bool headless,
         TextWriter? logOutput = null,
-        Func<string?, GameLog, ISavedState>? openSavedState = null)
+        Func<string?, GameLog, ISavedState>? openSavedState = null,
+        GameLog? log = null)
     {
         SaveDir = saveDir;
         SettingsFile = settingsFile;
-        Log = new GameLog(logOutput);
+        Log = log ?? new GameLog(logOutput);
         SavedState = (openSavedState ?? OpenOnDisk)(saveDir, Log);
         Settings = GameSettings.Load(settingsFile ?? ShippedSettingsFile, Log, LinkSettings.Entries);
         Runtime = new GameRuntime(SavedState, Log, headless) { Settings = Settings };

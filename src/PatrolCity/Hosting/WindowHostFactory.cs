@@ -7,7 +7,7 @@ namespace PatrolCity.Hosting;
 internal static class WindowHostFactory
 {
     /// <summary>The desktop window for a started game (screenshots go beside its saves), or null with a line on standard error.</summary>
-    public static IGameHost? CreateWindowHost(GameBootstrap game, bool realtime = false, bool freePlay = false)
+    public static IGameHost? CreateWindowHost(GameBootstrap game, Platform.PlatformFolders? folders = null, bool realtime = false, bool freePlay = false)
     {
         if (!DesktopHost.TryCheckDisplay(out string error))
         {
@@ -16,7 +16,14 @@ internal static class WindowHostFactory
         }
         try
         {
-            return new DesktopHost(game.Runtime, new DesktopOptions(SavedStateStore.FolderFor(game.SaveDir), Realtime: realtime, RememberWindow: freePlay));
+            var host = new DesktopHost(game.Runtime, new DesktopOptions(SavedStateStore.FolderFor(game.SaveDir), Realtime: realtime, RememberWindow: freePlay)
+            {
+                ScreenshotFolder = folders?.Screenshots,
+            });
+            WindowIdentity.Apply();
+            Platform.CrashReport.WindowThread = Environment.CurrentManagedThreadId;
+            Platform.CrashReport.ShowInWindow = CrashScreen.Show;
+            return host;
         }
         catch (InvalidOperationException e)
         {

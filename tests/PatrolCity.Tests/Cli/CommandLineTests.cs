@@ -1,4 +1,5 @@
 using PatrolCity.Cli;
+using PatrolCity.Platform;
 
 namespace PatrolCity.Tests.Cli;
 
@@ -36,14 +37,43 @@ public sealed class CommandLineTests
     }
 
     [Theory]
-    [InlineData(null, null, false)]
-    [InlineData("", "", false)]
-    [InlineData(":0", null, true)]
-    [InlineData(null, "wayland-0", true)]
-    public void HasDisplay_FollowsXAndWaylandVariables(string? display, string? wayland, bool expected)
+    [InlineData("--script a.txt --script b.txt", "--script is given twice; give it once")]
+    [InlineData("--save-dir a --headless --save-dir b", "--save-dir is given twice; give it once")]
+    [InlineData("--headless --headless", "--headless is given twice; give it once")]
+    [InlineData("-h --help", "--help is given twice; give it once")]
+    public void Parse_OfARepeatedOption_SaysWhichInsteadOfKeepingTheLast(string args, string message)
+    {
+        var (options, error) = CommandLine.Parse(args.Split(' '));
+
+        Assert.Null(options);
+        Assert.Equal(message, error);
+    }
+
+    [Fact]
+    public void Parse_ReadsVersion()
+    {
+        var (options, _) = CommandLine.Parse(["--version"]);
+
+        Assert.Equal(new LaunchOptions { Version = true }, options);
+    }
+
+    // Windows and macOS always have their window system; only X11 and Wayland systems need a display named.
+    [Theory]
+    [InlineData(HostOs.Linux, null, null, false)]
+    [InlineData(HostOs.Linux, "", "", false)]
+    [InlineData(HostOs.Linux, ":0", null, true)]
+    [InlineData(HostOs.Linux, null, "wayland-0", true)]
+    [InlineData(HostOs.Linux, ":0", "wayland-0", true)]
+    [InlineData(HostOs.Windows, null, null, true)]
+    [InlineData(HostOs.Windows, "", "", true)]
+    [InlineData(HostOs.Windows, ":0", null, true)]
+    [InlineData(HostOs.MacOS, null, null, true)]
+    [InlineData(HostOs.MacOS, "", "", true)]
+    [InlineData(HostOs.MacOS, null, "wayland-0", true)]
+    public void HasDisplay_PerSystemAndVariables(HostOs os, string? display, string? wayland, bool expected)
     {
         var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
 
-        Assert.Equal(expected, CommandLine.HasDisplay(name => env.GetValueOrDefault(name)));
+        Assert.Equal(expected, CommandLine.HasDisplay(os, name => env.GetValueOrDefault(name)));
     }
 }
