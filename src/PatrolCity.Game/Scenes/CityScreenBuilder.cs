@@ -48,7 +48,7 @@ public static class CityScreenBuilder
         // In the city Escape pauses; the garage is a menu's way back.
         if (screen.Input.GetComponent<EscapeToGarage>() is { } escape) escape.Enabled = false;
         screen.Input.controllType = MissionsSceneBuilder.TouchMode ? InputType.Mobile : InputType.Keyboard;
-        if (root.Find("Hints/Hint")?.GameObject.GetComponent<TextLabel>() is { } hint) hint.Text = MissionsSceneBuilder.TouchMode ? TouchHints : CityHints;
+        if (root.Find("Hints/Hint")?.GameObject.GetComponent<TextLabel>() is { } hint) hint.Localise(MissionsSceneBuilder.TouchMode ? "city.touch_hints" : "city.hints");
         if (root.Find("Buttons/Garage")?.GameObject.GetComponent<Button>() is { } garage)
         {
             garage.OnClick.Clear();
@@ -197,7 +197,7 @@ public static class CityScreenBuilder
         arrow.Sprite = "arrow";
         arrow.RaycastTarget = false;
         map.CarArrow = arrow;
-        map.North = UiBuilder.Label("North", frame.Transform, new Vector2(0.5f, 0f), new Vector2(30f, 22f), new Vector2(0f, 2f), "N", 18f).GameObject;
+        map.North = UiBuilder.Label("North", frame.Transform, new Vector2(0.5f, 0f), new Vector2(30f, 22f), new Vector2(0f, 2f), "N", 18f).Localise("city.north").GameObject;
     }
 
     private static TextLabel[] Hints(Transform root, CityParts parts)
@@ -301,8 +301,8 @@ public static class CityScreenBuilder
         selection.Panel = panel.GameObject;
         var steering = UiBuilder.Button("Steering", card.Transform, new Vector2(0.5f, 0.5f), new Vector2(220f, 120f), new Vector2(-235f, 20f), "Steering", Blue, () => selection.Choose(ControlSelection.SteeringWheel));
         var arrow = UiBuilder.Button("Arrow", card.Transform, new Vector2(0.5f, 0.5f), new Vector2(220f, 120f), new Vector2(0f, 20f), "Arrow", Blue, () => selection.Choose(ControlSelection.Arrows));
-        UiBuilder.Button("Tilt", card.Transform, new Vector2(0.5f, 0.5f), new Vector2(220f, 120f), new Vector2(235f, 20f), "Tilt", Blue, () => selection.Choose(ControlSelection.Tilt));
-        UiBuilder.Label("Keys", card.Transform, new Vector2(0.5f, 1f), new Vector2(700f, 40f), new Vector2(0f, -20f), "On the keyboard: arrows or WASD drive in every scheme", 22f).Color = new Color(0.75f, 0.8f, 0.9f);
+        UiBuilder.Button("Tilt", card.Transform, new Vector2(0.5f, 0.5f), new Vector2(220f, 120f), new Vector2(235f, 20f), "Tilt", Blue, () => selection.Choose(ControlSelection.Tilt)).Localise("city.tilt");
+        UiBuilder.Label("Keys", card.Transform, new Vector2(0.5f, 1f), new Vector2(700f, 40f), new Vector2(0f, -20f), "On the keyboard: arrows or WASD drive in every scheme", 22f).Localise("city.keys_note").Color = new Color(0.75f, 0.8f, 0.9f);
         canvas.DefaultFocus = steering;
 
         var kontrol = scene.CreateObject("KontrolSec").AddComponent<KontrolSec>();
@@ -346,22 +346,22 @@ public static class CityScreenBuilder
         });
         var main = UiBuilder.Button("MainMenu", card.Transform, new Vector2(0.5f, 0f), new Vector2(300f, 64f), new Vector2(160f, 200f), "Main Menu", Grey, fps.AnaMenu);
 
-        UiBuilder.Label("Modes", card.Transform, new Vector2(0.5f, 0f), new Vector2(640f, 30f), new Vector2(0f, 284f), "PLAY", 22f).Color = new Color(0.7f, 0.75f, 0.85f);
-        UiBuilder.Button("Missions", card.Transform, new Vector2(0.5f, 0f), new Vector2(200f, 56f), new Vector2(-215f, 320f), MissionsCaption, Blue, fps.GorevSur, 24f);
-        UiBuilder.Button("FreeDrive", card.Transform, new Vector2(0.5f, 0f), new Vector2(200f, 56f), new Vector2(0f, 320f), FreeDriveCaption, Blue, fps.FreeSur, 24f);
-        UiBuilder.Button("SunsetDrive", card.Transform, new Vector2(0.5f, 0f), new Vector2(200f, 56f), new Vector2(215f, 320f), SunsetCaption, new Color(0.85f, 0.45f, 0.2f), fps.NoTraffic, 24f);
+        UiBuilder.Label("Modes", card.Transform, new Vector2(0.5f, 0f), new Vector2(640f, 30f), new Vector2(0f, 284f), "PLAY", 22f).Localise("city.play").Color = new Color(0.7f, 0.75f, 0.85f);
+        UiBuilder.Button("Missions", card.Transform, new Vector2(0.5f, 0f), new Vector2(200f, 56f), new Vector2(-215f, 320f), MissionsCaption, Blue, fps.GorevSur, 24f).Localise("city.missions");
+        UiBuilder.Button("FreeDrive", card.Transform, new Vector2(0.5f, 0f), new Vector2(200f, 56f), new Vector2(0f, 320f), FreeDriveCaption, Blue, fps.FreeSur, 24f).Localise("city.free_drive");
+        UiBuilder.Button("SunsetDrive", card.Transform, new Vector2(0.5f, 0f), new Vector2(200f, 56f), new Vector2(215f, 320f), SunsetCaption, new Color(0.85f, 0.45f, 0.2f), fps.NoTraffic, 24f).Localise("city.sunset_drive");
 
-        var links = new (string Name, string Caption, Action Open)[]
+        var links = new (string Name, string Key, Action Open)[]
         {
-            ("Promoted", "NEW GAME", fps.Reklam),
-            ("Parking", "PARKING", fps.AdsNew),
-            ("RateUs", "RATE US", fps.PuanVermelisin),
-            ("Instagram", "INSTAGRAM", fps.InstagramNew),
-            ("Developer", "MORE", fps.MoreGames),
+            ("Promoted", "city.new_game", fps.Reklam),
+            ("Parking", "city.parking", fps.AdsNew),
+            ("RateUs", "city.rate_us", fps.PuanVermelisin),
+            ("Instagram", "city.instagram", fps.InstagramNew),
+            ("Developer", "city.more", fps.MoreGames),
         };
         for (int i = 0; i < links.Length; i++)
         {
-            UiBuilder.Button(links[i].Name, card.Transform, new Vector2(0.5f, 0f), new Vector2(124f, 46f), new Vector2((i - 2) * 130f, 404f), links[i].Caption, Grey, links[i].Open, 18f);
+            UiBuilder.Button(links[i].Name, card.Transform, new Vector2(0.5f, 0f), new Vector2(124f, 46f), new Vector2((i - 2) * 130f, 404f), "", Grey, links[i].Open, 18f).Localise(links[i].Key);
         }
 
         // Erasing the saved game cannot be undone: ask first.
@@ -371,12 +371,12 @@ public static class CityScreenBuilder
         var confirm = confirmPanel.GameObject.AddComponent<ConfirmPanel>();
         confirm.Panel = confirmPanel.GameObject;
         var ask = UiBuilder.Panel("Card", confirmPanel.Transform, new Vector2(0.5f, 0.5f), new Vector2(600f, 240f), Vector2.Zero, Card, 22f);
-        UiBuilder.Label("Question", ask.Transform, new Vector2(0.5f, 0f), new Vector2(560f, 90f), new Vector2(0f, 24f), "Erase every car, coin and level?", 32f).WordWrap = true;
-        UiBuilder.Button("Yes", ask.Transform, new Vector2(0.5f, 1f), new Vector2(200f, 60f), new Vector2(-120f, -30f), "ERASE", Red, confirm.Yes);
-        var no = UiBuilder.Button("No", ask.Transform, new Vector2(0.5f, 1f), new Vector2(200f, 60f), new Vector2(120f, -30f), "KEEP", Grey, confirm.No);
+        UiBuilder.Label("Question", ask.Transform, new Vector2(0.5f, 0f), new Vector2(560f, 90f), new Vector2(0f, 24f), "Erase every car, coin and level?", 32f).Localise("city.erase_question").WordWrap = true;
+        UiBuilder.Button("Yes", ask.Transform, new Vector2(0.5f, 1f), new Vector2(200f, 60f), new Vector2(-120f, -30f), "ERASE", Red, confirm.Yes).Localise("city.erase");
+        var no = UiBuilder.Button("No", ask.Transform, new Vector2(0.5f, 1f), new Vector2(200f, 60f), new Vector2(120f, -30f), "KEEP", Grey, confirm.No).Localise("city.keep");
         confirmCanvas.DefaultFocus = no;
         confirmPanel.GameObject.SetActive(false);
-        UiBuilder.Button("Erase", card.Transform, new Vector2(0.5f, 1f), new Vector2(220f, 44f), new Vector2(0f, -24f), EraseCaption, Red, () => confirm.Ask(chooser.Chooser.sil), 20f);
+        UiBuilder.Button("Erase", card.Transform, new Vector2(0.5f, 1f), new Vector2(220f, 44f), new Vector2(0f, -24f), EraseCaption, Red, () => confirm.Ask(chooser.Chooser.sil), 20f).Localise("city.erase_save");
 
         var tiles = PromotionTiles.Build(panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(330f, 0f));
         _ = tiles;

@@ -39,8 +39,8 @@ public static class OnFootKit
     /// <summary>Drawn above the driving scene's cameras while walking.</summary>
     public const float CameraDepth = 10f;
 
-    public static readonly string[] GetInWords = ["GET IN", "BİN", "EINSTEIGEN", "MONTER", "のる"];
-    public static readonly string[] GetOutWords = ["GET OUT", "İN", "AUSSTEIGEN", "DESCENDRE", "おりる"];
+    public static readonly string[] GetInWords = Texts.Row("onfoot.get_in");
+    public static readonly string[] GetOutWords = Texts.Row("onfoot.get_out");
 
     public static readonly Color Shirt = new(0.16f, 0.3f, 0.62f);
     public static readonly Color Trousers = new(0.07f, 0.1f, 0.22f);
@@ -194,8 +194,15 @@ public static class OnFootKit
         var bin = UiBuilder.Button("Bin", canvas.Transform, new Vector2(1f, 0.5f), new Vector2(200f, 64f), new Vector2(-24f, 0f), GetInWords[0], new Color(0.12f, 0.36f, 0.78f), onFoot.BoardCar, 26f);
         Localise(bin, GetInWords);
 
-        var hint = UiBuilder.Label("Hint", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(1100f, 40f), new Vector2(0f, -18f),
-            "W A S D / arrows: walk    Shift: run    Q E: turn camera    Space: jump    F: get in by the car's door", 24f);
+        var hint = UiBuilder.Label("Hint", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(1100f, 52f), new Vector2(0f, -18f),
+            "W A S D / arrows: walk    Shift: run    Q E: turn camera    Space: jump    F: get in by the car's door", 22f);
+        // Across the window less a margin, wrapping to a second line where a language needs it.
+        var hintRect = hint.GameObject.GetComponent<RectTransform>()!;
+        hintRect.AnchorMin = new Vector2(0f, 1f);
+        hintRect.AnchorMax = new Vector2(1f, 1f);
+        hintRect.SizeDelta = new Vector2(-48f, 52f);
+        hint.WordWrap = true;
+        hint.Localise("onfoot.hints");
         hint.Shadow = true;
         hint.RaycastTarget = false;
         return (canvas, bin.GameObject, jump, walk, look);

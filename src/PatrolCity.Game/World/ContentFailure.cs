@@ -2,6 +2,7 @@ using System.Numerics;
 using PatrolCity.Engine.Core;
 using PatrolCity.Engine.Rendering;
 using PatrolCity.Engine.UI;
+using PatrolCity.Game.Localisation;
 
 namespace PatrolCity.Game.World;
 
@@ -21,9 +22,9 @@ public static class ContentFailure
         cam.AddComponent<Camera>();
         var canvas = UiBuilder.Canvas(scene, "Canvas");
         var panel = UiBuilder.Panel("Fault", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(1100f, 300f), Vector2.Zero, new Color(0.1f, 0.12f, 0.18f, 0.92f), 18f);
-        UiBuilder.Label("Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(1000f, 60f), new Vector2(0f, -50f), Title, 36f);
+        UiBuilder.Label("Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(1000f, 60f), new Vector2(0f, -50f), Title, 36f).Localise("fault.title");
         UiBuilder.Label("Text", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(1040f, 80f), Vector2.Zero, fault.Message, 24f);
-        UiBuilder.Button("Garage", panel.Transform, new Vector2(0.5f, 0f), new Vector2(220f, 60f), new Vector2(0f, 50f), "GARAGE", new Color(0.12f, 0.24f, 0.6f), () => scene.Runtime.Scenes.LoadScene(Scenes.GameScenes.Garage));
+        UiBuilder.Button("Garage", panel.Transform, new Vector2(0.5f, 0f), new Vector2(220f, 60f), new Vector2(0f, 50f), "GARAGE", new Color(0.12f, 0.24f, 0.6f), () => scene.Runtime.Scenes.LoadScene(Scenes.GameScenes.Garage)).Localise("fault.garage");
         canvas.GameObject.AddComponent<PatrolCity.Game.Driving.EscapeToGarage>();
     }
 }
