@@ -36,6 +36,9 @@ public sealed class GameRuntime
     /// <summary>Ad unit ids, outside links and house-ad behaviour; the built-in defaults unless the host loads a file.</summary>
     public GameSettings Settings { get; init; } = GameSettings.Default;
 
+    /// <summary>The player's system locale as the platform names it ("de_DE.UTF-8", "ja-JP"); null when unknown. Set by the host before the first scene.</summary>
+    public string? SystemLocale { get; set; }
+
     /// <summary>The advertising provider for the whole application; it outlives scenes.</summary>
     public IAdsSdk Ads { get; set; } = new NoFillAds();
 

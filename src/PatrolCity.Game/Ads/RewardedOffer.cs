@@ -28,7 +28,7 @@ public static class RewardedOffer
         Coin(offer.Transform);
         UiBuilder.Label("Caption", offer.Transform, new Vector2(0.5f, 0f), new Vector2(560f, 50f), new Vector2(0f, 34f), "FREE COINS", 44f).Localise("offer.title").Color = Gold;
         UiBuilder.Label("Offer", offer.Transform, new Vector2(0.5f, 0f), new Vector2(560f, 40f), new Vector2(0f, 150f), "", 28f).Localise("offer.text", amount);
-        var watch = UiBuilder.Button("Watch", offer.Transform, new Vector2(0.5f, 1f), new Vector2(260f, 70f), new Vector2(0f, -30f), Rewarded.NotReadyCaption, new Color(0.1f, 0.62f, 0.3f));
+        var watch = UiBuilder.Button("Watch", offer.Transform, new Vector2(0.5f, 1f), new Vector2(260f, 70f), new Vector2(0f, -30f), Rewarded.NotReadyCaption, new Color(0.07f, 0.45f, 0.2f));
 
         var reward = Panel("Reward", root.Transform, new Color(0.1f, 0.42f, 0.24f, 0.97f));
         Coin(reward.Transform);
@@ -47,7 +47,7 @@ public static class RewardedOffer
         watch.Click(rewarded.ShowRewardBasedAd);
         foreach (var panel in new[] { reward, failed })
         {
-            UiBuilder.Button("Ok", panel.Transform, new Vector2(0.5f, 1f), new Vector2(200f, 64f), new Vector2(0f, -30f), OkCaption, new Color(0.13f, 0.55f, 0.95f), () =>
+            UiBuilder.Button("Ok", panel.Transform, new Vector2(0.5f, 1f), new Vector2(200f, 64f), new Vector2(0f, -30f), OkCaption, new Color(0.07f, 0.4f, 0.78f), () =>
             {
                 panel.SetActive(false);
                 offer.SetActive(true);

@@ -87,7 +87,7 @@ public sealed class Language : Behaviour
     public override void Start()
     {
         if (Captions.IndexOfCode(SavedState.GetInt(SavedKeys.Language)) is float saved) lang = saved;
-        else if (Texts.SystemColumn is int system) lang = system; // a first run speaks the system's language
+        else if (Texts.ColumnOfLocale(Runtime.SystemLocale) is int system) lang = system; // a first run speaks the system's language
         languageChange();
     }
 

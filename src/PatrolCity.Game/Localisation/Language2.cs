@@ -55,7 +55,7 @@ public sealed class Language2 : Behaviour
     public override void Start()
     {
         if (Captions.IndexOfCode(SavedState.GetInt(SavedKeys.Language)) is float saved) lang = saved;
-        else if (Texts.SystemColumn is int system) lang = system;
+        else if (Texts.ColumnOfLocale(Runtime.SystemLocale) is int system) lang = system;
         languageChange();
     }
 

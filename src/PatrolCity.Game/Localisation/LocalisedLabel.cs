@@ -33,7 +33,7 @@ public sealed class LocalisedLabel : Behaviour
         int code = SavedState.GetInt(SavedKeys.Language);
         if (code == shownCode || Label == null || Words.Length < Captions.LanguageCount) return;
         shownCode = code;
-        int column = Captions.IndexOfCode(code) is float index ? (int)index : Texts.SystemColumn ?? DefaultColumn;
+        int column = Captions.IndexOfCode(code) is float index ? (int)index : Texts.ColumnOfLocale(Runtime.SystemLocale) ?? DefaultColumn;
         Label.Text = Words[Math.Clamp(column, 0, Captions.LanguageCount - 1)];
     }
 }

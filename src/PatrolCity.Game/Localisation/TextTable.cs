@@ -125,7 +125,7 @@ public sealed class TextTable
             }
             order?.Add(key);
         }
-        return lines.Length;
+        return text.EndsWith('\n') ? lines.Length - 1 : lines.Length;
     }
 
     private static bool ValidKey(string key)

@@ -32,12 +32,6 @@ public static class Texts
         }
     }
 
-    /// <summary>
-    /// The language column the system's locale names (set by the host at start), or null when it is none of the
-    /// five; only a first run, with no language saved yet, follows it.
-    /// </summary>
-    public static int? SystemColumn { get; set; }
-
     /// <summary>Every key asked for since the start, so a test can check each exists in every language.</summary>
     public static IReadOnlyList<string> Asked => [.. asked.Keys];
 

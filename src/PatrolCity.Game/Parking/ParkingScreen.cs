@@ -100,7 +100,7 @@ public static class ParkingScreen
         UiBuilder.Label("RewardCaption", card.Transform, new Vector2(0.5f, 0f), new Vector2(520f, 36f), new Vector2(0f, 104f), "REWARD", 26f).Localise("park.reward").Color = new Color(0.8f, 0.84f, 0.9f);
         score = UiBuilder.Label("Score", card.Transform, new Vector2(0.5f, 0f), new Vector2(520f, 80f), new Vector2(0f, 140f), "0", 72f);
         score.Color = new Color(1f, 0.84f, 0.2f);
-        next = UiBuilder.Button("NextLevel", card.Transform, new Vector2(0.5f, 1f), new Vector2(240f, 70f), new Vector2(-130f, -28f), "NEXT LEVEL", new Color(0.12f, 0.55f, 0.28f)).Localise("park.next_level");
+        next = UiBuilder.Button("NextLevel", card.Transform, new Vector2(0.5f, 1f), new Vector2(240f, 70f), new Vector2(-130f, -28f), "NEXT LEVEL", new Color(0.07f, 0.45f, 0.2f)).Localise("park.next_level");
         garage = UiBuilder.Button("Garage", card.Transform, new Vector2(0.5f, 1f), new Vector2(240f, 70f), new Vector2(130f, -28f), "GARAGE", new Color(0.12f, 0.24f, 0.6f)).Localise("park.garage");
         dim.GameObject.SetActive(false);
         return dim.GameObject;

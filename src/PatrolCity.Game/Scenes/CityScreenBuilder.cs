@@ -35,7 +35,7 @@ public static class CityScreenBuilder
     private static readonly Color Card = new(0.06f, 0.08f, 0.13f, 0.94f);
     private static readonly Color Blue = new(0.13f, 0.4f, 0.85f);
     private static readonly Color Grey = new(0.22f, 0.25f, 0.3f);
-    private static readonly Color Green = new(0.15f, 0.6f, 0.3f);
+    private static readonly Color Green = new(0.07f, 0.45f, 0.2f);
     private static readonly Color Red = new(0.75f, 0.18f, 0.16f);
 
     public static void Build(Scene scene, CityParts parts, Place spawn, IReadOnlyList<Vector3> road)
@@ -142,7 +142,7 @@ public static class CityScreenBuilder
             float t = v / GostergeObje.DialTop;
             float angle = (Gosterge.minAngle + (Gosterge.maxAngle - Gosterge.minAngle) * t) * MathF.PI / 180f;
             var at = new Vector2(MathF.Cos(angle), -MathF.Sin(angle)) * 54f;
-            var mark = UiBuilder.Label("Mark" + v.ToString(System.Globalization.CultureInfo.InvariantCulture), dial.Transform, new Vector2(0.5f, 0.5f), new Vector2(40f, 22f), at, (v * GostergeObje.ReadoutFactor).ToString("F0", System.Globalization.CultureInfo.InvariantCulture), 15f);
+            var mark = UiBuilder.Label("Mark" + v.ToString(System.Globalization.CultureInfo.InvariantCulture), dial.Transform, new Vector2(0.5f, 0.5f), new Vector2(44f, 24f), at, (v * GostergeObje.ReadoutFactor).ToString("F0", System.Globalization.CultureInfo.InvariantCulture), 17f);
             mark.Color = new Color(0.8f, 0.85f, 0.95f);
         }
         var hub = UiBuilder.Panel("Hub", dial.Transform, new Vector2(0.5f, 0.5f), new Vector2(18f, 18f), Vector2.Zero, new Color(0.85f, 0.88f, 0.95f), 9f);
@@ -349,7 +349,7 @@ public static class CityScreenBuilder
         UiBuilder.Label("Modes", card.Transform, new Vector2(0.5f, 0f), new Vector2(640f, 30f), new Vector2(0f, 284f), "PLAY", 22f).Localise("city.play").Color = new Color(0.7f, 0.75f, 0.85f);
         UiBuilder.Button("Missions", card.Transform, new Vector2(0.5f, 0f), new Vector2(200f, 56f), new Vector2(-215f, 320f), MissionsCaption, Blue, fps.GorevSur, 24f).Localise("city.missions");
         UiBuilder.Button("FreeDrive", card.Transform, new Vector2(0.5f, 0f), new Vector2(200f, 56f), new Vector2(0f, 320f), FreeDriveCaption, Blue, fps.FreeSur, 24f).Localise("city.free_drive");
-        UiBuilder.Button("SunsetDrive", card.Transform, new Vector2(0.5f, 0f), new Vector2(200f, 56f), new Vector2(215f, 320f), SunsetCaption, new Color(0.85f, 0.45f, 0.2f), fps.NoTraffic, 24f).Localise("city.sunset_drive");
+        UiBuilder.Button("SunsetDrive", card.Transform, new Vector2(0.5f, 0f), new Vector2(200f, 56f), new Vector2(215f, 320f), SunsetCaption, new Color(0.74f, 0.3f, 0.08f), fps.NoTraffic, 24f).Localise("city.sunset_drive");
 
         var links = new (string Name, string Key, Action Open)[]
         {

@@ -55,9 +55,11 @@ public static class GameOverScene
         UiBuilder.Label("Subtitle", card.Transform, new Vector2(0.5f, 0f), new Vector2(560f, 40f), new Vector2(0f, 180f), "The clock ran out before the job was done.", 26f).Localise("over.subtitle").Color = new Color(0.85f, 0.87f, 0.92f);
 
         var menu = canvas.GameObject.AddComponent<GameOverMenu>();
-        UiBuilder.Button("Retry", card.Transform, new Vector2(0f, 1f), new Vector2(250f, 68f), new Vector2(40f, -36f), RetryCaption, new Color(0.1f, 0.55f, 0.25f), menu.Retry, 30f).Localise("over.retry");
+        UiBuilder.Button("Retry", card.Transform, new Vector2(0f, 1f), new Vector2(250f, 68f), new Vector2(40f, -36f), RetryCaption, new Color(0.07f, 0.45f, 0.2f), menu.Retry, 30f).Localise("over.retry");
         UiBuilder.Button("Garage", card.Transform, new Vector2(1f, 1f), new Vector2(250f, 68f), new Vector2(-40f, -36f), GarageCaption, new Color(0.12f, 0.3f, 0.7f), menu.Garage, 30f).Localise("over.garage");
-        UiBuilder.Label("Hint", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(600f, 30f), new Vector2(0f, -20f), "Enter: try again    Esc: garage", 20f).Localise("over.hint").Color = new Color(1f, 1f, 1f, 0.7f);
+        var hintBack = UiBuilder.Panel("HintPanel", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(640f, 40f), new Vector2(0f, -16f), new Color(0f, 0f, 0f, 0.62f), 12f);
+        hintBack.RaycastTarget = false;
+        UiBuilder.Label("Hint", hintBack.Transform, new Vector2(0.5f, 0.5f), new Vector2(620f, 32f), Vector2.Zero, "Enter: try again    Esc: garage", 20f).Localise("over.hint").Shadow = true;
     }
 
     // A short stretch of night street with lamps, so the card stands over a place rather than an empty screen.

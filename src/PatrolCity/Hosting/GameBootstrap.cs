@@ -22,20 +22,22 @@ internal sealed class GameBootstrap : IDisposable
     /// <param name="logOutput">Where the log goes; standard output when null.</param>
     /// <param name="openSavedState">Opens the store for a save folder (null = the default one); the SQLite store when null.</param>
     /// <param name="log">A log already started (it then takes the place of <paramref name="logOutput"/>).</param>
+    /// <param name="systemLocale">The system's locale name, which a first run's language follows.</param>
     public GameBootstrap(
         string? saveDir,
         string? settingsFile,
         bool headless,
         TextWriter? logOutput = null,
         Func<string?, GameLog, ISavedState>? openSavedState = null,
-        GameLog? log = null)
+        GameLog? log = null,
+        string? systemLocale = null)
     {
         SaveDir = saveDir;
         SettingsFile = settingsFile;
         Log = log ?? new GameLog(logOutput);
         SavedState = (openSavedState ?? OpenOnDisk)(saveDir, Log);
         Settings = GameSettings.Load(settingsFile ?? ShippedSettingsFile, Log, LinkSettings.Entries);
-        Runtime = new GameRuntime(SavedState, Log, headless) { Settings = Settings };
+        Runtime = new GameRuntime(SavedState, Log, headless) { Settings = Settings, SystemLocale = systemLocale };
         Runtime.Ads = new HouseAds(Runtime, HouseAdCatalogue.All);
         GameScenes.RegisterAll(Runtime.Scenes);
         ExtraScenes.RegisterAll(Runtime.Scenes);

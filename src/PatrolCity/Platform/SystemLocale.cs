@@ -1,22 +1,22 @@
 using System.Globalization;
-using PatrolCity.Game.Localisation;
 
 namespace PatrolCity.Platform;
 
-/// <summary>The player's system language, as the game's language column (English, Turkish, German, French, Japanese).</summary>
+/// <summary>The player's system language, which a first run of the game speaks when it is one of the game's five.</summary>
 internal static class SystemLocale
 {
     /// <summary>
-    /// The column of the first locale variable set (LC_ALL, LC_MESSAGES, LANG, as POSIX orders them), else of the
-    /// process's UI culture; null when that language is none of the five ("C" and "POSIX" included).
+    /// The first locale variable set (LC_ALL, LC_MESSAGES, LANG, as POSIX orders them), else the process's UI
+    /// culture's name; null when neither names one.
     /// </summary>
-    public static int? Column(Func<string, string?> environment)
+    public static string? Name(Func<string, string?> environment)
     {
         foreach (var name in (string[])["LC_ALL", "LC_MESSAGES", "LANG"])
         {
             string? value = environment(name);
-            if (!string.IsNullOrWhiteSpace(value)) return Texts.ColumnOfLocale(value);
+            if (!string.IsNullOrWhiteSpace(value)) return value;
         }
-        return Texts.ColumnOfLocale(CultureInfo.CurrentUICulture.Name);
+        string culture = CultureInfo.CurrentUICulture.Name;
+        return culture.Length > 0 ? culture : null;
     }
 }
