@@ -64,6 +64,21 @@ public sealed class GameRuntime
     public Scene Scene => Scenes.Active;
 
     /// <summary>Window size in pixels; the UI scales from its 1280 × 720 reference to this.</summary>
+    /// <summary>The smallest and largest interface scale a player may choose (90 % to 150 %).</summary>
+    public const float MinUiScale = 0.9f, MaxUiScale = 1.5f;
+
+    /// <summary>
+    /// The player's interface scale, 1 for the designed size; every canvas's scale factor is multiplied by it.
+    /// Clamped to <see cref="MinUiScale"/>..<see cref="MaxUiScale"/>; a value that is not a number counts as 1.
+    /// </summary>
+    public float UiScale
+    {
+        get => uiScale;
+        set => uiScale = float.IsFinite(value) ? Math.Clamp(value, MinUiScale, MaxUiScale) : 1f;
+    }
+
+    private float uiScale = 1f;
+
     public int ScreenWidth { get; private set; } = 1280;
 
     public int ScreenHeight { get; private set; } = 720;

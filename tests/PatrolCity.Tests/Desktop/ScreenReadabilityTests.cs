@@ -62,9 +62,10 @@ public sealed class ScreenReadabilityTests
     private static void CheckFit(GameRuntime runtime, List<(TextLabel Label, int Column, string Text)> captions, SortedSet<string> faults)
     {
         var layout = Layout.Value;
-        foreach (var (w, h) in ScreenText.Windows)
+        foreach (var (w, h, ui) in ScreenText.Windows)
         {
             runtime.SetScreenSize(w, h);
+            runtime.UiScale = ui;
             foreach (var (label, column, text) in captions)
             {
                 var canvas = label.GetComponentInParent<Canvas>();
@@ -74,9 +75,11 @@ public sealed class ScreenReadabilityTests
                 if (r.Width < 1f || r.Height < 1f) continue;
                 float size = layout.Fit(text, label.WordWrap, label.BestFit, r.Width, r.Height, MathF.Max(1f, label.FontSize * scale), out int lines, out float blockW);
                 float blockH = lines * size * TextLayout.LineSpacing;
-                string where = $"{w}x{h} {ScreenText.PathOf(label.GameObject)} [{Language(column)}] \"{Short(text)}\"";
+                string where = $"{w}x{h}@{ui:P0} {ScreenText.PathOf(label.GameObject)} [{Language(column)}] \"{Short(text)}\"";
                 if (blockW > r.Width + 0.5f || blockH > r.Height + 0.5f) faults.Add($"{where}: {blockW:F0} x {blockH:F0} px does not fit {r.Width:F0} x {r.Height:F0} px");
                 if (size < SmallestPixels - 0.01f) faults.Add($"{where}: drawn at {size:F1} px");
+                var inside = canvas.CanvasSize * scale;
+                if (r.X < -0.5f || r.Y < -0.5f || r.Right > inside.X + 0.5f || r.Bottom > inside.Y + 0.5f) faults.Add($"{w}x{h}@{ui:P0} {ScreenText.PathOf(label.GameObject)}: {r} leaves the {inside.X:F0} x {inside.Y:F0} window");
             }
         }
     }

@@ -18,7 +18,8 @@ internal static class ScreenText
 {
     public static readonly string[] SceneNames = [GameScenes.Garage, GameScenes.Missions, GameScenes.Shop, GameScenes.GameOver, GameScenes.DayScene];
 
-    public static readonly (int Width, int Height)[] Windows = [(1280, 720), (800, 600)];
+    /// <summary>The windows and interface scales every caption is checked at.</summary>
+    public static readonly (int Width, int Height, float UiScale)[] Windows = [(1280, 720, 1f), (800, 600, 1f), (1280, 720, 0.9f), (800, 600, 0.9f), (1280, 720, 1.5f), (800, 600, 1.5f), (1920, 1080, 1.5f)];
 
     public static GameRuntime Build(string sceneName)
     {
