@@ -26,7 +26,12 @@ public static class GameContent
     /// <summary>The missions' files under <see cref="Root"/>, in order (by file name).</summary>
     public static IReadOnlyList<string> Missions => FilesUnder("world/missions");
 
-    public static WorldData LoadDayScene() => WorldLoader.LoadFiles(Root, DayScene);
+    /// <summary>The test track's world; a file without a track (an empty one, say) is a fault of its first line.</summary>
+    public static WorldData LoadDayScene()
+    {
+        var data = WorldLoader.LoadFiles(Root, DayScene);
+        return data.Track != null ? data : throw new ContentException(DayScene, 1, "the test track needs a 'track halfwidth=...' line with straights and arcs after it");
+    }
 
     public static WorldData LoadCity() => WorldLoader.LoadFiles(Root, City);
 
