@@ -39,12 +39,14 @@ public static class WorldLoader
 
         // Origin and nodes first, so that any line of any file may refer to them.
         bool originSeen = false;
+        var nodeRecords = new Dictionary<string, ContentRecord>(StringComparer.Ordinal);
         foreach (var r in records)
         {
             if (r.Kind == "origin")
             {
                 if (originSeen) throw r.Error("the origin is given twice");
                 originSeen = true;
+                data.OriginLine = (r.File, r.Line);
                 data.Origin = new Vector3(r.Float("x", -L.OriginExtent, L.OriginExtent), r.Float("y", -L.OriginHeight, L.OriginHeight), r.Float("z", -L.OriginExtent, L.OriginExtent));
                 r.NoOthers();
             }
@@ -54,6 +56,7 @@ public static class WorldLoader
                 var node = new RoadNode(id, XZ(r), r.Line);
                 r.NoOthers();
                 if (!data.Nodes.TryAdd(id, node)) throw r.Error($"node '{id}' is defined twice");
+                nodeRecords[id] = r;
             }
         }
 
@@ -175,6 +178,7 @@ public static class WorldLoader
                     trackPoints = [];
                     trackHalfWidth = r.Float("halfwidth", 1f, 30f);
                     trackLine = r.Line;
+                    data.TrackFile = r.File;
                     break;
                 case "straight":
                     Straight(r, trackPoints ?? throw r.Error("straight comes after a track line"));
@@ -219,12 +223,71 @@ public static class WorldLoader
             data.Track = new TrackPath(trackHalfWidth, trackPoints, trackLine);
         }
         if (data.Edges.Count > 0 && !groundSeen) throw new ContentException(FirstLabel(files), 1, "a set of files with roads needs a ground line");
-        CheckSpawns(data, placeRecords);
+        CheckSpawns(data, placeRecords, nodeRecords);
+        CheckClearOfRoads(data, records);
+        CheckClearOfTrack(data);
         return data;
     }
 
+    /// <summary>Half the footprint (x, z) of the track's buildings, metres: the kit builds them this size.</summary>
+    private static Vector2 Footprint(string kind) => kind switch
+    {
+        "grandstand" => new Vector2(35f, 5f),
+        "station" => new Vector2(13f, 7f),
+        _ => Vector2.Zero,
+    };
+
+    /// <summary>The grandstand, the station and solid trees stand off the track's road, or the car meets them on it.</summary>
+    private static void CheckClearOfTrack(WorldData data)
+    {
+        if (data.Track is not { } track) return;
+        foreach (var f in data.Features)
+        {
+            var half = Footprint(f.Kind);
+            if (half != Vector2.Zero && Blocks(track, f.At, half)) throw new ContentException(FileOf(data, f.Line), f.Line, $"the {f.Kind} stands on the track");
+        }
+        foreach (var p in data.Props)
+        {
+            if (p.Kind == PropKind.Tree && p.Solid && Blocks(track, p.At, new Vector2(0.25f))) throw new ContentException(FileOf(data, p.Line), p.Line, $"the tree at {p.At.X}, {p.At.Y} stands on the track");
+        }
+    }
+
+    private static bool Blocks(TrackPath track, Vector2 centre, Vector2 half)
+    {
+        foreach (var q in track.Points)
+        {
+            var d = Vector2.Abs(q - centre) - half;
+            if (Vector2.Max(d, Vector2.Zero).Length() < track.HalfWidth) return true;
+        }
+        return false;
+    }
+
+    private static string FileOf(WorldData data, int line) => data.TrackFile;
+
+    /// <summary>
+    /// Nothing solid stands on a carriageway or in a junction: a lot (a building, a park) or a tree, lamp or bench
+    /// there would block the traffic lanes. Kerb-side furniture stands on the pavement, outside the road surface.
+    /// </summary>
+    private static void CheckClearOfRoads(WorldData data, List<ContentRecord> records)
+    {
+        if (data.Edges.Count == 0) return;
+        var roads = new RoadLayout(data);
+        foreach (var lot in data.Lots)
+        {
+            if (roads.Overlaps(lot.Min, lot.Max)) throw LineOf(records, lot.Line, "lot", "park", "plaza").Error($"the {lot.Style.ToString().ToLowerInvariant()} lot at {lot.Centre.X}, {lot.Centre.Y} stands on a road");
+        }
+        foreach (var prop in data.Props)
+        {
+            if (prop.Kind == PropKind.Cone || !prop.Solid) continue;
+            if (roads.IsOnRoad(prop.At)) throw LineOf(records, prop.Line, "tree", "lamp", "bench").Error($"the {prop.Kind.ToString().ToLowerInvariant()} at {prop.At.X}, {prop.At.Y} stands on a road");
+        }
+    }
+
+    private static ContentRecord LineOf(List<ContentRecord> records, int line, params string[] kinds)
+        => records.Find(r => r.Line == line && kinds.Contains(r.Kind))!;
+
     /// <summary>A car starts at a spawn: it must stand on a road of the set (or on its track), or it starts in a wall or a lawn.</summary>
-    private static void CheckSpawns(WorldData data, Dictionary<string, ContentRecord> placeRecords)
+    private static void CheckSpawns(WorldData data, Dictionary<string, ContentRecord> placeRecords, Dictionary<string, ContentRecord> nodeRecords)
     {
         RoadLayout? roads = data.Edges.Count > 0 ? new RoadLayout(data) : null;
         foreach (var place in data.Places.Values)
@@ -233,8 +296,25 @@ public static class WorldLoader
             var local = new Vector2(place.Position.X - data.Origin.X, place.Position.Z - data.Origin.Z);
             bool onRoad = roads != null ? roads.IsOnRoad(local) : data.Track is not { } track || OnTrack(track, local);
             if (!onRoad) throw placeRecords[place.Name].Error($"spawn '{place.Name}' is not on a road");
+            if (roads != null && !OnGround(data, local)) throw placeRecords[place.Name].Error($"spawn '{place.Name}' is off the ground (x0 z0 x1 z1 of the ground line)");
+            foreach (var f in data.Features)
+            {
+                // Touching the barrier puts the car back on the start: one beside a spawn would hold the car there.
+                if (f.Kind == "barrier" && Vector2.Distance(f.At, local) < BarrierClearOfSpawn) throw placeRecords[place.Name].Error($"spawn '{place.Name}' is closer than {BarrierClearOfSpawn} m to the barrier of line {f.Line}");
+            }
+        }
+        if (roads == null) return;
+        foreach (var node in data.Nodes.Values)
+        {
+            if (!OnGround(data, node.At)) throw nodeRecords[node.Id].Error($"node '{node.Id}' lies off the ground (x0 z0 x1 z1 of the ground line)");
         }
     }
+
+    /// <summary>Closest a spawn may be to the barrier that resets the car, metres.</summary>
+    public const float BarrierClearOfSpawn = 20f;
+
+    private static bool OnGround(WorldData data, Vector2 p)
+        => p.X >= data.Ground.Min.X && p.X <= data.Ground.Max.X && p.Y >= data.Ground.Min.Y && p.Y <= data.Ground.Max.Y;
 
     private static bool OnTrack(TrackPath track, Vector2 p)
     {
