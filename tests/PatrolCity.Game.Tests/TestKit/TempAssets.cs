@@ -1,3 +1,5 @@
+using PatrolCity.Engine.Input;
+using PatrolCity.Game.Scenes;
 using PatrolCity.Game.World;
 
 namespace PatrolCity.Game.Tests.TestKit;
@@ -41,6 +43,36 @@ public sealed class TempAssets : IDisposable
 
     /// <summary>Puts back every file as shipped.</summary>
     public void Restore(string file) => Write(file, Original(file));
+
+    /// <summary>
+    /// Loads a scene of the game as a player reaches it: car 0, game mode <paramref name="mode"/> ("startGame"), the
+    /// controls chosen, at mission <paramref name="levelId"/> and parking level <paramref name="parkLevel"/>; five frames run.
+    /// </summary>
+    public static VehicleWorld Play(string sceneName, int mode, int levelId = 0, int parkLevel = 0)
+    {
+        var world = new VehicleWorld(save: s =>
+        {
+            s.SetInt("CarID", 0);
+            s.SetInt("startGame", mode);
+            s.SetInt("KontrollerFirst", 1);
+            s.SetInt("LevelID", levelId);
+            s.SetInt("LevelNum", levelId + 1);
+            s.SetInt("ParkLevel", parkLevel);
+        });
+        GameScenes.RegisterAll(world.Runtime.Scenes);
+        world.Runtime.Scenes.LoadNow(sceneName);
+        world.Step(5);
+        return world;
+    }
+
+    /// <summary>A key pressed for one frame and let go.</summary>
+    public static void Tap(VehicleWorld world, Key key)
+    {
+        world.Runtime.Input.SetKey(key, true);
+        world.Step();
+        world.Runtime.Input.SetKey(key, false);
+        world.Step();
+    }
 
     public void Dispose()
     {

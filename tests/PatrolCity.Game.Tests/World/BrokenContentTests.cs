@@ -21,30 +21,9 @@ public sealed class BrokenContentTests
     private const string Level01 = "world/parking/level01.txt";
     private const string CellFault = "world/parking/level01.txt:4: 'cell' must be from 1 to 5, not 1000000";
 
-    internal static VehicleWorld Play(string sceneName, int mode, int levelId = 0, int parkLevel = 0)
-    {
-        var world = new VehicleWorld(save: s =>
-        {
-            s.SetInt("CarID", 0);
-            s.SetInt("startGame", mode);
-            s.SetInt("KontrollerFirst", 1);
-            s.SetInt("LevelID", levelId);
-            s.SetInt("LevelNum", levelId + 1);
-            s.SetInt("ParkLevel", parkLevel);
-        });
-        GameScenes.RegisterAll(world.Runtime.Scenes);
-        world.Runtime.Scenes.LoadNow(sceneName);
-        world.Step(5);
-        return world;
-    }
+    private static VehicleWorld Play(string sceneName, int mode, int levelId = 0, int parkLevel = 0) => TempAssets.Play(sceneName, mode, levelId, parkLevel);
 
-    internal static void Tap(VehicleWorld world, Key key)
-    {
-        world.Runtime.Input.SetKey(key, true);
-        world.Step();
-        world.Runtime.Input.SetKey(key, false);
-        world.Step();
-    }
+    private static void Tap(VehicleWorld world, Key key) => TempAssets.Tap(world, key);
 
     private static string FaultText(Scene scene, string canvas) => scene.Find(canvas + "/Fault/Text")!.GetComponent<TextLabel>()!.Text;
 

@@ -37,7 +37,7 @@ public sealed partial class ContentFuzzTests(ITestOutputHelper output)
     }
 
     /// <summary>Lines of different kinds mutated per file and mutation; the CI size. PATROLCITY_FUZZ_LINES raises it.</summary>
-    private static readonly int LinesPerMutation = int.TryParse(Environment.GetEnvironmentVariable("PATROLCITY_FUZZ_LINES"), out int n) && n > 0 ? n : 2;
+    private static readonly int LinesPerMutation = int.TryParse(Environment.GetEnvironmentVariable("PATROLCITY_FUZZ_LINES"), out int n) && n > 0 ? n : 3;
 
     /// <summary>The most bytes one case may allocate: a normal city build takes a fraction of it.</summary>
     private const long AllocationCap = 1L << 31;
@@ -135,7 +135,8 @@ public sealed partial class ContentFuzzTests(ITestOutputHelper output)
             list.Add(i);
         }
         var kinds = byKind.Keys.ToList();
-        for (int k = 0; k < Math.Min(LinesPerMutation, kinds.Count); k++)
+        // Kinds in turn, so that each mutation reaches different kinds of line; past the last kind, further lines of each.
+        for (int k = 0; k < Math.Min(LinesPerMutation, lines.Length) && kinds.Count > 0; k++)
         {
             var candidates = byKind[kinds[((int)mutation * LinesPerMutation + k) % kinds.Count]];
             int at = candidates[random.Next(candidates.Count)];
@@ -204,7 +205,7 @@ public sealed partial class ContentFuzzTests(ITestOutputHelper output)
     /// </summary>
     private static (string, string?) PlayScene(string sceneName, int mode, int levelId, int parkLevel, string file, string faultCanvas = "Canvas")
     {
-        var world = BrokenContentTests.Play(sceneName, mode, levelId, parkLevel);
+        var world = TempAssets.Play(sceneName, mode, levelId, parkLevel);
         var faultText = world.Scene.AllObjects.FirstOrDefault(o => o.ActiveInHierarchy && o.Path == faultCanvas + "/Fault/Text")?.GetComponent<TextLabel>();
         if (faultText != null)
         {
