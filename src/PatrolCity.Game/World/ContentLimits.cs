@@ -39,4 +39,7 @@ public static class ContentLimits
 
     /// <summary>The most lines of one kind a set of world files may have (lots, trees, nodes...).</summary>
     public const int RecordsOfAKind = 20000;
+
+    /// <summary>The bound of a number whose field has no range of its own (−AnyNumber..AnyNumber).</summary>
+    public const float AnyNumber = 100000f;
 }

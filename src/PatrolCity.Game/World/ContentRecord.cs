@@ -44,6 +44,19 @@ public sealed class ContentRecord
         return fields.TryGetValue(name, out string? v) ? v : fallback;
     }
 
+    /// <summary>
+    /// A number of a field that has no range of its own: it still lies in −<see cref="ContentLimits.AnyNumber"/>..
+    /// <see cref="ContentLimits.AnyNumber"/>. The game's loaders give each field its own range.
+    /// </summary>
+    public float Float(string name) => Float(name, -ContentLimits.AnyNumber, ContentLimits.AnyNumber);
+
+    public float Float(string name, float fallback) => Float(name, fallback, -ContentLimits.AnyNumber, ContentLimits.AnyNumber);
+
+    /// <summary>A whole number of a field that has no range of its own, in −<see cref="ContentLimits.AnyNumber"/>..<see cref="ContentLimits.AnyNumber"/>.</summary>
+    public int Int(string name) => Int(name, -(int)ContentLimits.AnyNumber, (int)ContentLimits.AnyNumber);
+
+    public int Int(string name, int fallback) => Int(name, fallback, -(int)ContentLimits.AnyNumber, (int)ContentLimits.AnyNumber);
+
     /// <summary>A number that must lie in <paramref name="min"/>..<paramref name="max"/> (both included).</summary>
     public float Float(string name, float min, float max) => InRange(name, ParseFloat(name, Text(name)), min, max);
 

@@ -14,9 +14,6 @@ public sealed class WorldData
     /// <summary>The file and line of the origin line, for faults found about it once the set is read.</summary>
     public (string File, int Line) OriginLine { get; internal set; }
 
-    /// <summary>The file of the track line (a track's features are in the same set), or empty.</summary>
-    public string TrackFile { get; internal set; } = "";
-
     public Dictionary<string, RoadNode> Nodes { get; } = new(StringComparer.Ordinal);
 
     public List<RoadEdge> Edges { get; } = [];

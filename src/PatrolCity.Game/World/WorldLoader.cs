@@ -35,6 +35,14 @@ public static class WorldLoader
     {
         var records = new List<ContentRecord>();
         foreach (var (label, text) in files) records.AddRange(ContentReader.Parse(label, text));
+        // Each line becomes meshes and colliders: a set with a hundred thousand trees is a slip, not a city.
+        var perKind = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var r in records)
+        {
+            int n = perKind.TryGetValue(r.Kind, out int c) ? c + 1 : 1;
+            perKind[r.Kind] = n;
+            if (n > L.RecordsOfAKind) throw r.Error($"a set of world files has at most {L.RecordsOfAKind} '{r.Kind}' lines");
+        }
         var data = new WorldData();
 
         // Origin and nodes first, so that any line of any file may refer to them.
@@ -178,7 +186,6 @@ public static class WorldLoader
                     trackPoints = [];
                     trackHalfWidth = r.Float("halfwidth", 1f, 30f);
                     trackLine = r.Line;
-                    data.TrackFile = r.File;
                     break;
                 case "straight":
                     Straight(r, trackPoints ?? throw r.Error("straight comes after a track line"));
@@ -225,7 +232,7 @@ public static class WorldLoader
         if (data.Edges.Count > 0 && !groundSeen) throw new ContentException(FirstLabel(files), 1, "a set of files with roads needs a ground line");
         CheckSpawns(data, placeRecords, nodeRecords);
         CheckClearOfRoads(data, records);
-        CheckClearOfTrack(data);
+        CheckClearOfTrack(data, records);
         return data;
     }
 
@@ -238,17 +245,17 @@ public static class WorldLoader
     };
 
     /// <summary>The grandstand, the station and solid trees stand off the track's road, or the car meets them on it.</summary>
-    private static void CheckClearOfTrack(WorldData data)
+    private static void CheckClearOfTrack(WorldData data, List<ContentRecord> records)
     {
         if (data.Track is not { } track) return;
         foreach (var f in data.Features)
         {
             var half = Footprint(f.Kind);
-            if (half != Vector2.Zero && Blocks(track, f.At, half)) throw new ContentException(FileOf(data, f.Line), f.Line, $"the {f.Kind} stands on the track");
+            if (half != Vector2.Zero && Blocks(track, f.At, half)) throw LineOf(records, f.Line, f.Kind).Error($"the {f.Kind} stands on the track");
         }
         foreach (var p in data.Props)
         {
-            if (p.Kind == PropKind.Tree && p.Solid && Blocks(track, p.At, new Vector2(0.25f))) throw new ContentException(FileOf(data, p.Line), p.Line, $"the tree at {p.At.X}, {p.At.Y} stands on the track");
+            if (p.Kind == PropKind.Tree && p.Solid && Blocks(track, p.At, new Vector2(0.25f))) throw LineOf(records, p.Line, "tree").Error($"the tree at {p.At.X}, {p.At.Y} stands on the track");
         }
     }
 
@@ -261,8 +268,6 @@ public static class WorldLoader
         }
         return false;
     }
-
-    private static string FileOf(WorldData data, int line) => data.TrackFile;
 
     /// <summary>
     /// Nothing solid stands on a carriageway or in a junction: a lot (a building, a park) or a tree, lamp or bench

@@ -51,6 +51,12 @@ public sealed class BadFilesTests
     [InlineData("world", "", "bad.txt:1: a set of world files needs an origin line")]
     [InlineData("world", City + "edge from=a to=b lanes=2 width=10\n", "bad.txt:1: a set of files with roads needs a ground line")]
     [InlineData("world", City + "ground x0=-99 z0=-99 x1=99 z1=99\nedge from=a to=b lanes=2 width=10\nplace name=s kind=spawn x=40 y=0 z=30\n", "bad.txt:7: spawn 's' is not on a road")]
+    // Solid things on the roads or the track, a network off its ground, a barrier that would hold the car at its start.
+    [InlineData("world", City + "ground x0=-99 z0=-99 x1=99 z1=99\nedge from=a to=b lanes=2 width=10\nlot style=house x=40 z=3 w=10 d=10 seed=1\n", "bad.txt:7: the house lot at 40, 3 stands on a road")]
+    [InlineData("world", City + "ground x0=-99 z0=-99 x1=99 z1=99\nedge from=a to=b lanes=2 width=10\ntree x=40 z=3\n", "bad.txt:7: the tree at 40, 3 stands on a road")]
+    [InlineData("world", City + "ground x0=-99 z0=-99 x1=50 z1=99\nedge from=a to=b lanes=2 width=10\n", "bad.txt:3: node 'b' lies off the ground (x0 z0 x1 z1 of the ground line)")]
+    [InlineData("world", Track + "straight from=0,0 to=120,0 step=2\nplace name=start kind=spawn x=0 y=0.02 z=0\nbarrier x=10 z=0 span=14\n", "bad.txt:4: spawn 'start' is closer than 20 m to the barrier of line 5")]
+    [InlineData("world", Track + "straight from=0,0 to=120,0 step=2\ngrandstand x=60 z=-8\n", "bad.txt:4: the grandstand stands on the track")]
     // Parking grids: an unknown tile, a missing reward, rows that do not line up, no start.
     [InlineData("parking", Level + "\ngrid\n####\n#SX#\n#T.#\n####\nend\n", "bad.txt:4: unknown tile 'X' in column 3 (tiles: . open, # wall, c cone, P p parked car, | pillar, = rail, B boom gate, H raised, r ramp, T U target bay, S start)")]
     [InlineData("parking", Level + "\ngrid\n#####\n#SrT#\n#####\nend\n", "bad.txt:4: the ramp in column 3 needs exactly one raised tile (H or U) beside it, it has 0")]
@@ -104,6 +110,16 @@ public sealed class BadFilesTests
         var e = Assert.Throws<ContentException>(load);
 
         Assert.Equal(expected, e.Message);
+    }
+
+    [Fact]
+    public void SetWithTooManyLinesOfAKind_IsRefusedAtTheFirstLinePastTheCap()
+    {
+        string text = O + string.Concat(Enumerable.Repeat("cone x=1 z=1\n", ContentLimits.RecordsOfAKind + 1));
+
+        var e = Assert.Throws<ContentException>(() => WorldLoader.Load([("bad.txt", text)]));
+
+        Assert.Equal($"bad.txt:{ContentLimits.RecordsOfAKind + 2}: a set of world files has at most {ContentLimits.RecordsOfAKind} 'cone' lines", e.Message);
     }
 
     [Fact]

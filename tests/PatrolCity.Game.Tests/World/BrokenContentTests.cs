@@ -96,6 +96,22 @@ public sealed class BrokenContentTests
     {
         using var assets = new TempAssets();
         assets.Write(GameContent.DayScene, text);
+        ShowsTheFault_AndBothWaysBackWork(expected);
+    }
+
+    [Theory]
+    [InlineData("origin x=4017.3 y=275.98 z=6926.49", "origin x=4017.3 y=-1 z=6926.49", "world/day_scene.txt:4: the test track's origin is x=4017.3 y=275.98 z=6926.49, under the car's start")]
+    [InlineData("grandstand x=-10 z=-21", "grandstand x=-10 z=-1", "world/day_scene.txt:21: the grandstand stands on the track")]
+    [InlineData("barrier x=188 z=0 span=14", "barrier x=0 z=0 span=14", "world/day_scene.txt:6: spawn 'start' is closer than 20 m to the barrier of line 23")]
+    public void DayScene_WithALineThatCannotWork_ShowsTheFault(string from, string to, string expected)
+    {
+        using var assets = new TempAssets();
+        assets.Replace(GameContent.DayScene, from, to);
+        ShowsTheFault_AndBothWaysBackWork(expected);
+    }
+
+    private static void ShowsTheFault_AndBothWaysBackWork(string expected)
+    {
 
         foreach (var way in new[] { "button", "escape" })
         {
