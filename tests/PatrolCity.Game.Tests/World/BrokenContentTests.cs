@@ -126,6 +126,25 @@ public sealed class BrokenContentTests
         }
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void BrokenCityFile_ShowsTheFault_InEveryMode_AndTheWayBackWorks(int mode)
+    {
+        using var assets = new TempAssets();
+        assets.Replace("world/city/roads.txt", "pavement=3", "pavement=1e30");
+
+        var world = Play(GameScenes.Missions, mode);
+
+        Assert.StartsWith("world/city/roads.txt:", FaultText(world.Scene, "Canvas"), StringComparison.Ordinal);
+        Assert.EndsWith(": 'pavement' must be from 0 to 10, not 1E+30", FaultText(world.Scene, "Canvas"), StringComparison.Ordinal);
+        Assert.Null(world.Scene.FindWithTag("Player"));
+        Tap(world, Key.Escape);
+        world.Step();
+        Assert.Equal(GameScenes.Garage, world.Scene.Name);
+    }
+
     [Fact]
     public void BrokenMissionFile_KeepsItsPlace_AndTheNextMissionPlaysWithItsOwnBriefing()
     {
