@@ -44,6 +44,9 @@ public static class MissionLoader
     /// <summary>Closest an obstacle may stand to the criminal car's lane, metres.</summary>
     public const float ObstacleClearOfLane = 3.2f;
 
+    /// <summary>The highest a mission's point may stand above the city's ground, metres (the car park's top deck is 24 m up).</summary>
+    public const float MaxPointHeight = 30f;
+
     /// <summary>The most gates, exits, waypoints or obstacles one mission may have.</summary>
     public const int MaxPieces = 200;
 
@@ -202,6 +205,6 @@ public static class MissionLoader
             string name = r.Text("place");
             return city.Places.TryGetValue(name, out var p) ? p.Position : throw r.Error($"no place '{name}' in the city");
         }
-        return city.ToWorld(new Vector2(r.Float("x", -L.Extent, L.Extent), r.Float("z", -L.Extent, L.Extent)), r.Float("y", 0f, -L.Depth, L.Height));
+        return city.ToWorld(new Vector2(r.Float("x", -L.Extent, L.Extent), r.Float("z", -L.Extent, L.Extent)), r.Float("y", 0f, -1f, MaxPointHeight));
     }
 }

@@ -301,6 +301,8 @@ public static class WorldLoader
             var local = new Vector2(place.Position.X - data.Origin.X, place.Position.Z - data.Origin.Z);
             bool onRoad = roads != null ? roads.IsOnRoad(local) : data.Track is not { } track || OnTrack(track, local);
             if (!onRoad) throw placeRecords[place.Name].Error($"spawn '{place.Name}' is not on a road");
+            float lift = place.Position.Y - data.Origin.Y;
+            if (lift is < 0f or > SpawnLift) throw placeRecords[place.Name].Error($"spawn '{place.Name}' must stand 0 to {SpawnLift} m above its road (y), not {lift}");
             if (roads != null && !OnGround(data, local)) throw placeRecords[place.Name].Error($"spawn '{place.Name}' is off the ground (x0 z0 x1 z1 of the ground line)");
             foreach (var f in data.Features)
             {
@@ -314,6 +316,9 @@ public static class WorldLoader
             if (!OnGround(data, node.At)) throw nodeRecords[node.Id].Error($"node '{node.Id}' lies off the ground (x0 z0 x1 z1 of the ground line)");
         }
     }
+
+    /// <summary>Highest a spawn may stand above its road, metres: a car placed there settles, it does not fall.</summary>
+    public const float SpawnLift = 0.5f;
 
     /// <summary>Closest a spawn may be to the barrier that resets the car, metres.</summary>
     public const float BarrierClearOfSpawn = 20f;

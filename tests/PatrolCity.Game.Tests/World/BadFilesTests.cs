@@ -51,6 +51,8 @@ public sealed class BadFilesTests
     [InlineData("world", "", "bad.txt:1: a set of world files needs an origin line")]
     [InlineData("world", City + "edge from=a to=b lanes=2 width=10\n", "bad.txt:1: a set of files with roads needs a ground line")]
     [InlineData("world", City + "ground x0=-99 z0=-99 x1=99 z1=99\nedge from=a to=b lanes=2 width=10\nplace name=s kind=spawn x=40 y=0 z=30\n", "bad.txt:7: spawn 's' is not on a road")]
+    [InlineData("world", City + "ground x0=-99 z0=-99 x1=99 z1=99\nedge from=a to=b lanes=2 width=10\nplace name=s kind=spawn x=40 y=-1 z=0\n", "bad.txt:7: spawn 's' must stand 0 to 0.5 m above its road (y), not -1")]
+    [InlineData("mission", Mission + "\nstart x=0 y=100 z=0\n", "bad.txt:2: 'y' must be from -1 to 30, not 100")]
     // Solid things on the roads or the track, a network off its ground, a barrier that would hold the car at its start.
     [InlineData("world", City + "ground x0=-99 z0=-99 x1=99 z1=99\nedge from=a to=b lanes=2 width=10\nlot style=house x=40 z=3 w=10 d=10 seed=1\n", "bad.txt:7: the house lot at 40, 3 stands on a road")]
     [InlineData("world", City + "ground x0=-99 z0=-99 x1=99 z1=99\nedge from=a to=b lanes=2 width=10\ntree x=40 z=3\n", "bad.txt:7: the tree at 40, 3 stands on a road")]
