@@ -64,6 +64,7 @@ public sealed partial class ContentFuzzTests(ITestOutputHelper output)
         var tally = new SortedDictionary<string, int[]>(StringComparer.Ordinal);
         var faults = new List<string>();
         var playedRefusal = new HashSet<string>(StringComparer.Ordinal);
+        var playedLoad = new HashSet<string>(StringComparer.Ordinal);
         long mostAllocated = 0;
         int cases = 0;
         for (int f = 0; f < files.Count; f++)
@@ -85,8 +86,8 @@ public sealed partial class ContentFuzzTests(ITestOutputHelper output)
                     {
                         (outcome, fault) = group switch
                         {
-                            "parking" => Parking(file, text, playedRefusal),
-                            "missions" => MissionCase(file, text, city, roads, playedRefusal),
+                            "parking" => Parking(file, text, playedRefusal, playedLoad),
+                            "missions" => MissionCase(file, text, city, roads, playedRefusal, playedLoad),
                             _ => PlayScene(file == GameContent.DayScene ? GameScenes.DayScene : GameScenes.Missions, 2, 0, 0, file),
                         };
                     }
@@ -237,7 +238,7 @@ public sealed partial class ContentFuzzTests(ITestOutputHelper output)
     /// A parking level: a refusal names its file and line (and, once per file, its slot in the city shows the fault
     /// with the way back); a level that loads builds on the deck, fits it and starts in its middle, clear of the bay.
     /// </summary>
-    private static (string, string?) Parking(string file, string text, HashSet<string> playedRefusal)
+    private static (string, string?) Parking(string file, string text, HashSet<string> playedRefusal, HashSet<string> playedLoad)
     {
         ParkingLevel level;
         try
@@ -258,11 +259,19 @@ public sealed partial class ContentFuzzTests(ITestOutputHelper output)
         if (level.Start.Length() > 0.01f) return ("other", $"loaded, but the start {level.Start} is not the middle, where a crash puts the car");
         var (min, max) = level.Target;
         if (level.Start.X > min.X && level.Start.X < max.X && level.Start.Y > min.Y && level.Start.Y < max.Y) return ("other", "loaded, but the car starts in its bay");
-        return ("loaded", null);
+        if (!playedLoad.Add(file)) return ("loaded", null);
+        // Once per file, in the city: the level is on show and the car stands on its pad on the deck.
+        int index = GameContent.ParkingLevels.ToList().IndexOf(file);
+        var city = TempAssets.Play(GameScenes.Missions, 4, 0, ParkingLadder.SlotOf(index));
+        if (city.Scene.Find("ContentFault") != null) return ("other", "loaded, but the city shows a fault");
+        var car = city.Scene.FindWithTag("Player")!;
+        float y = car.Transform.Position.Y;
+        city.Step(60);
+        return MathF.Abs(car.Transform.Position.Y - y) < 0.5f ? ("loaded", null) : ("other", "loaded, but the car does not stand on the deck");
     }
 
     /// <summary>A mission: a refusal names its file and line (and, once per file, its ladder entry shows the fault); a mission that loads lies on the roads with its obstacles clear.</summary>
-    private static (string, string?) MissionCase(string file, string text, WorldData city, RoadLayout roads, HashSet<string> playedRefusal)
+    private static (string, string?) MissionCase(string file, string text, WorldData city, RoadLayout roads, HashSet<string> playedRefusal, HashSet<string> playedLoad)
     {
         MissionLayout m;
         try
@@ -288,7 +297,18 @@ public sealed partial class ContentFuzzTests(ITestOutputHelper output)
             if (!OnRoad(at, 1f)) return ("other", $"loaded with the {kind} off the road");
             if (Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(m.Start.Position.X, m.Start.Position.Z)) < 10f) return ("other", $"loaded with the {kind} on the start");
         }
-        return ("loaded", null);
+        if (!playedLoad.Add(file)) return ("loaded", null);
+        // Once per file, in the city: the mission opens at its start with its own briefing, and the car drives.
+        var world = TempAssets.Play(GameScenes.Missions, 1, GameContent.Missions.ToList().IndexOf(file), 0);
+        if (world.Scene.Find("ContentFault") != null) return ("other", "loaded, but its ladder entry shows a fault");
+        var car = world.Scene.FindWithTag("Player")!;
+        if (Vector2.Distance(new Vector2(car.Transform.Position.X, car.Transform.Position.Z), new Vector2(m.Start.Position.X, m.Start.Position.Z)) > 1f) return ("other", "loaded, but the car is not at its start");
+        string briefing = world.Scene.FindObjectOfType<MissionBriefing>()?.Text?.Text ?? "";
+        if (briefing.Length == 0 || briefing != MissionBriefings.Text(m.BriefingKey, 0)) return ("other", $"loaded, but briefed '{briefing}'");
+        var from = car.Transform.Position;
+        world.Runtime.Input.SetKey(Key.W, true);
+        world.Step(60);
+        return Vector3.Distance(from, car.Transform.Position) > 2f ? ("loaded", null) : ("other", "loaded, but the car does not drive");
     }
 
     /// <summary>True when the message starts "file:line: " for <paramref name="file"/> or another file of its set (the city's four are read as one).</summary>
