@@ -67,6 +67,7 @@ public static class GarageSceneBuilder
         var mainMenu = BuildMainMenu(canvas, select, language, extra, scene);
         var selectButtons = BuildCarSelect(canvas, select, language);
         var freeDrive = BuildFreeDrive(canvas, select, language, fps);
+        MarkParkingUnavailable(scene, fps.ParkKapat);
         var customize = BuildCustomize(canvas, select, language, camera, points.Count);
         BuildShopNotice(canvas, select, language);
         BuildFreeCoins(canvas, language, extra);
@@ -330,6 +331,25 @@ public static class GarageSceneBuilder
             select.drive?.SetActive(true);
         }, 30f));
         return menu;
+    }
+
+    /// <summary>
+    /// When the parking level the player would play next has a broken file, the PARKING MODE entry says so and cannot
+    /// be pressed; free drive and the missions are not touched. The fault (file and line) goes to the log.
+    /// </summary>
+    private static void MarkParkingUnavailable(Scene scene, GameObject? entry)
+    {
+        if (entry == null) return;
+        int slot = scene.Runtime.SavedState.GetInt(SavedKeys.ParkLevel);
+        var fault = Parking.ParkingLadder.FaultOfSlot(slot);
+        if (fault == null) return;
+        scene.Runtime.Log.Warn("parking: unavailable, " + fault.Message);
+        entry.GetComponent<Button>()!.Interactable = false;
+        bool bonus = slot >= Parking.ParkingLadder.FirstBonusSlot;
+        int n = bonus ? slot - Parking.ParkingLadder.FirstBonusSlot + 1 : slot + 1;
+        string caption = (bonus ? "BONUS " : "LEVEL ") + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + " UNAVAILABLE";
+        var note = UiBuilder.Label("Unavailable", entry.Transform, new Vector2(0.5f, 1f), new Vector2(320f, 22f), new Vector2(0f, -2f), caption, 17f);
+        note.Color = new Color(1f, 0.55f, 0.45f);
     }
 
     private static GameObject BuildCustomize(Transform canvas, VehicleSelect select, Language language, GarageCamera camera, int pointCount)

@@ -16,6 +16,9 @@ public sealed class MissionLayout
     /// <summary>The caption key of the briefing text, looked up in the game's caption tables.</summary>
     public string BriefingKey { get; internal set; } = "";
 
+    /// <summary>The line of the file's mission line, for faults found across the ladder (a briefing used twice).</summary>
+    public int HeaderLine { get; internal set; }
+
     public Place Start { get; internal set; } = null!;
 
     /// <summary>Where the criminal car starts (chase only).</summary>
