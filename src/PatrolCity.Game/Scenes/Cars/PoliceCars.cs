@@ -133,6 +133,8 @@ public static class PoliceCars
         var body = root.AddComponent<Rigidbody>();
         body.Mass = car.Mass;
         body.CenterOfMass = car.CenterOfMass;
+        // At 80 m/s the car covers 1.6 m a step: without it, lamp posts and tree trunks end up inside the car or behind it.
+        body.ContinuousCollision = true;
         var hull = root.AddComponent<BoxCollider>();
         hull.Size = new Vector3(s.Width - 0.04f, s.BeltY - s.SillY, s.Length - 0.08f);
         hull.Center = new Vector3(0f, (s.SillY + s.BeltY) / 2f, 0f);
