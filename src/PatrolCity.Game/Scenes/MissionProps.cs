@@ -139,7 +139,15 @@ public static class MissionProps
         float r = MathF.Min(size.X, size.Z) / 2f;
         mesh.Cylinder(new Vector3(0f, -size.Y / 2f + 0.15f, 0f), r, 0.3f, Dark, 16);
         mesh.Cylinder(new Vector3(0f, 0f, 0f), r * 0.55f, size.Y, White, 12);
-        for (int i = 0; i < 3; i++) glow.Cylinder(new Vector3(0f, -size.Y / 2f + 0.6f + i * 0.55f, 0f), r * 0.58f, 0.18f, Color.White, 12);
+        // Glowing square hoops round the whole solid, so the car is seen to touch what it touches.
+        for (int i = 0; i < 3; i++)
+        {
+            float y = -size.Y / 2f + 0.6f + i * 0.55f;
+            glow.Box(new Vector3(0f, y, size.Z / 2f - 0.04f), new Vector3(size.X, 0.18f, 0.08f), Color.White);
+            glow.Box(new Vector3(0f, y, -size.Z / 2f + 0.04f), new Vector3(size.X, 0.18f, 0.08f), Color.White);
+            glow.Box(new Vector3(size.X / 2f - 0.04f, y, 0f), new Vector3(0.08f, 0.18f, size.Z), Color.White);
+            glow.Box(new Vector3(-size.X / 2f + 0.04f, y, 0f), new Vector3(0.08f, 0.18f, size.Z), Color.White);
+        }
         Render(scene, go, "Post", mesh.Build("beacon"), Solid);
         Render(scene, go, "Rings", glow.Build("beacon rings"), new Material("beacon glow", Color.White) { Emission = new Color(0.2f, 1f, 0.5f), Unlit = true });
         go.AddComponent<BoxCollider>().Size = size;
