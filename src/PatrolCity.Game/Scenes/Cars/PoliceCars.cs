@@ -149,6 +149,8 @@ public static class PoliceCars
         var crash = root.AddComponent<AudioSource>();
         crash.Clip = SoundBank.Crash;
 
+        BuildDamage(scene, root, s, paint, hull);
+
         var colors = root.AddComponent<ColorLoader>();
         colors.CarIndex = car.Index;
         colors.Paints = [.. car.Paints];
@@ -175,6 +177,47 @@ public static class PoliceCars
         audio.EngineSound = SoundBank.EngineLoop;
         audio.gearShiftClip = SoundBank.GearShift;
         return root;
+    }
+
+    /// <summary>The impact sound, the spark shower and the bonnet smoke of <see cref="CarDamage"/>.</summary>
+    private static void BuildDamage(Scene scene, GameObject root, CarShape s, Material paint, BoxCollider hull)
+    {
+        var impact = root.AddComponent<AudioSource>();
+        impact.Clip = SoundBank.Impact;
+
+        var sparks = scene.CreateObject("Sparks", root.Transform).AddComponent<ParticleEffect>();
+        sparks.PlayOnAwake = false;
+        sparks.EmissionRate = 300f;
+        sparks.Lifetime = 0.4f;
+        sparks.StartSize = 0.11f;
+        sparks.EndSize = 0.03f;
+        sparks.StartColor = new Color(1f, 0.82f, 0.35f, 1f);
+        sparks.StartVelocity = new Vector3(0f, 2.5f, 0f);
+        sparks.Spread = 3f;
+        sparks.Buoyancy = -9.81f;
+        sparks.Drag = 1.2f;
+        sparks.MaxParticles = 60;
+
+        var smokeAt = scene.CreateObject("Bonnet Smoke", root.Transform);
+        smokeAt.Transform.LocalPosition = new Vector3(0f, s.HoodFrontY + 0.12f, s.Nose - 0.8f);
+        var smoke = smokeAt.AddComponent<ParticleEffect>();
+        smoke.PlayOnAwake = false;
+        smoke.EmissionRate = 14f;
+        smoke.Lifetime = 2.2f;
+        smoke.StartSize = 0.35f;
+        smoke.EndSize = 1.6f;
+        smoke.StartColor = new Color(0.3f, 0.3f, 0.31f, 0.6f);
+        smoke.StartVelocity = new Vector3(0f, 1.1f, 0f);
+        smoke.Spread = 0.3f;
+        smoke.MaxParticles = 40;
+
+        var damage = root.AddComponent<CarDamage>();
+        damage.ImpactSound = impact;
+        damage.Sparks = sparks;
+        damage.Smoke = smoke;
+        damage.Panels = [paint];
+        damage.HullCentre = hull.Center;
+        damage.HullSize = hull.Size;
     }
 
     private static readonly Lazy<Mesh> ShadowQuad = new(() =>
