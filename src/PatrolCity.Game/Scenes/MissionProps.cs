@@ -114,7 +114,8 @@ public static class MissionProps
                 glow.Box(new Vector3(0.75f, 0.8f, 2.62f), new Vector3(0.3f, 0.15f, 0.04f), Color.White);
                 break;
             case "cone":
-                size = new Vector3(0.5f, 0.8f, 0.5f);
+                // Narrower than the cone's foot: a box as wide as the base would stand well clear of the tapering sides.
+                size = new Vector3(0.3f, 0.8f, 0.3f);
                 ConeMesh(mesh, Vector3.Zero);
                 break;
             default:
@@ -124,9 +125,18 @@ public static class MissionProps
         }
         Render(scene, go, "Model", mesh.Build("obstacle " + kind), Solid);
         if (glow.VertexCount > 0) Render(scene, go, "Lamps", glow.Build("obstacle lamps " + kind), Glow);
-        var box = go.AddComponent<BoxCollider>();
-        box.Size = size;
-        box.Center = new Vector3(0f, size.Y / 2f, 0f);
+        if (kind == "roadworks")
+        {
+            // Solid where it is drawn: the board, its two legs and the cones, not the open space under the board.
+            SolidPart(go, new Vector3(0f, 0.85f, 0f), new Vector3(3f, 0.4f, 0.2f));
+            SolidPart(go, new Vector3(-1.3f, 0.45f, 0f), new Vector3(0.12f, 0.9f, 0.5f));
+            SolidPart(go, new Vector3(1.3f, 0.45f, 0f), new Vector3(0.12f, 0.9f, 0.5f));
+            SolidPart(go, new Vector3(-1.5f, 0.4f, 0.25f), new Vector3(0.3f, 0.8f, 0.3f));
+            SolidPart(go, new Vector3(1.5f, 0.4f, 0.25f), new Vector3(0.3f, 0.8f, 0.3f));
+            SolidPart(go, new Vector3(0f, 1.25f, 0f), new Vector3(0.8f, 0.7f, 0.1f));
+            return go;
+        }
+        SolidPart(go, new Vector3(0f, size.Y / 2f, 0f), size);
         return go;
     }
 
@@ -186,6 +196,13 @@ public static class MissionProps
         mesh.Box(foot + new Vector3(0f, 0.02f, 0f), new Vector3(0.5f, 0.04f, 0.5f), Orange);
         mesh.Frustum(foot + new Vector3(0f, 0.4f, 0f), 0.22f, 0.04f, 0.72f, Orange, 10);
         mesh.Frustum(foot + new Vector3(0f, 0.45f, 0f), 0.15f, 0.12f, 0.14f, White, 10);
+    }
+
+    private static void SolidPart(GameObject go, Vector3 centre, Vector3 size)
+    {
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Center = centre;
     }
 
     private static void Render(Scene scene, GameObject parent, string name, Mesh mesh, Material material)

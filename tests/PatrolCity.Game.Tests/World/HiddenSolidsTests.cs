@@ -17,12 +17,14 @@ public sealed class HiddenSolidsTests
     private const float BandLow = 0.35f;
     private const float BandHigh = 1.2f;
     private const float Reach = 0.2f;
-    private const float Cell = 4f;
+    private const float Cell = 2f;
 
+    /// <summary>Scene and game mode: free drive, the missions (every mission's props at once), parking, and the test track.</summary>
     public static TheoryData<string, int> Scenes() => new()
     {
         { GameScenes.Missions, 0 },
         { GameScenes.Missions, 1 },
+        { GameScenes.Missions, 4 },
         { GameScenes.DayScene, 0 },
     };
 
@@ -38,9 +40,15 @@ public sealed class HiddenSolidsTests
         GameScenes.RegisterAll(world.Runtime.Scenes);
         world.Runtime.Scenes.LoadNow(sceneName);
         world.Step(2);
+        if (startGame == 1)
+        {
+            // Every mission's gates, obstacles and finish, not only the one being played.
+            foreach (var mission in world.Scene.Find("Levels")!.Transform.Children) mission.GameObject.SetActive(true);
+            world.Step(1);
+        }
         var scene = world.Scene;
-        var drawn = new DrawnSurfaces(scene);
         float ground = (scene.Find("City") ?? scene.Find("Track"))?.Transform.Position.Y ?? 0f;
+        var drawn = new DrawnSurfaces(scene, ground);
 
         var bare = new List<string>();
         int checkedSolids = 0;
@@ -93,10 +101,13 @@ public sealed class HiddenSolidsTests
     private sealed class DrawnSurfaces
     {
         private readonly List<(Vector3 A, Vector3 B, Vector3 C)> triangles = [];
+        private readonly List<(Vector3 Lo, Vector3 Hi)> bounds = [];
         private readonly Dictionary<(int, int), List<int>> cells = [];
 
-        public DrawnSurfaces(Scene scene)
+        public DrawnSurfaces(Scene scene, float ground)
         {
+            // Only what can stand beside a point of the band: road, grass and roofs are left out.
+            float low = ground + BandLow - Reach, high = ground + BandHigh + Reach;
             foreach (var r in scene.FindObjectsOfType<MeshRenderer>())
             {
                 if (r.Mesh == null || !r.IsActiveAndEnabled) continue;
@@ -106,10 +117,12 @@ public sealed class HiddenSolidsTests
                 for (int i = 0; i + 2 < ix.Length; i += 3)
                 {
                     var t = (Vector3.Transform(v[ix[i]], m), Vector3.Transform(v[ix[i + 1]], m), Vector3.Transform(v[ix[i + 2]], m));
-                    int id = triangles.Count;
-                    triangles.Add(t);
                     var lo = Vector3.Min(t.Item1, Vector3.Min(t.Item2, t.Item3)) - new Vector3(Reach);
                     var hi = Vector3.Max(t.Item1, Vector3.Max(t.Item2, t.Item3)) + new Vector3(Reach);
+                    if (hi.Y < low || lo.Y > high) continue;
+                    int id = triangles.Count;
+                    triangles.Add(t);
+                    bounds.Add((lo, hi));
                     for (int x = CellOf(lo.X); x <= CellOf(hi.X); x++)
                     {
                         for (int z = CellOf(lo.Z); z <= CellOf(hi.Z); z++)
@@ -127,6 +140,8 @@ public sealed class HiddenSolidsTests
             if (!cells.TryGetValue((CellOf(p.X), CellOf(p.Z)), out var list)) return false;
             foreach (int i in list)
             {
+                var (lo, hi) = bounds[i];
+                if (p.X < lo.X || p.Y < lo.Y || p.Z < lo.Z || p.X > hi.X || p.Y > hi.Y || p.Z > hi.Z) continue;
                 var (a, b, c) = triangles[i];
                 if (DistanceSquared(p, a, b, c) <= (double)reach * reach) return true;
             }
