@@ -5,7 +5,10 @@ using PatrolCity.Engine.Services;
 using PatrolCity.Engine.Storage;
 using PatrolCity.Game.Audio;
 using PatrolCity.Game.Driving;
+using PatrolCity.Engine.Input;
+using PatrolCity.Game.Scenes;
 using PatrolCity.Game.Scenes.Cars;
+using PatrolCity.Game.Tests.TestKit;
 using PatrolCity.Game.Vehicle;
 
 namespace PatrolCity.Game.Tests.Vehicle;
@@ -207,6 +210,69 @@ public sealed class CarDamageTests
         y.BackOff(1f);
         y.Ram(5f);
         Assert.InRange(y.Damage.Damage, 0.01f, 0.08f);
+    }
+
+    [Fact]
+    public void InTheCity_BackspaceAndTheGarage_GiveBackASoundCar()
+    {
+        var world = new VehicleWorld(save: s => s.SetInt("KontrollerFirst", 1));
+        GameScenes.RegisterAll(world.Runtime.Scenes);
+        world.Runtime.Scenes.LoadNow(GameScenes.Missions);
+        world.Step(30);
+        var car = world.Scene.FindWithTag("Player")!;
+        var damage = car.GetComponent<CarDamage>()!;
+        var body = car.GetComponent<Rigidbody>()!;
+        var fresh = damage.Panels[0].Color;
+
+        // Aim at the nearest solid beside the start (not the city's edge) and hit it at 72 km/h.
+        var from = car.Transform.Position + Vector3.UnitY * 0.7f;
+        Vector3 aim = default;
+        float best = float.MaxValue;
+        for (int k = 0; k < 16; k++)
+        {
+            var dir = Vector3.Transform(Vector3.UnitZ, MathX.Euler(0f, k * 22.5f, 0f));
+            if (world.Scene.Physics.Raycast(from, dir, 80f, out var hit, c => c.AttachedRigidbody == null && !c.IsTrigger) && hit.Distance > 8f && hit.Distance < best && hit.GameObject!.Tag != "Bariyer")
+            {
+                best = hit.Distance;
+                aim = dir;
+            }
+        }
+        Assert.True(best < 80f, "nothing solid within 80 m of the start");
+        car.Transform.Rotation = MathX.LookRotation(aim);
+        for (int i = 0; i < 200 && damage.Hits == 0; i++)
+        {
+            body.Velocity = aim * 20f;
+            world.Step();
+        }
+        world.Step(30);
+        Assert.True(damage.Damage > 0.2f, $"damage {damage.Damage} after {damage.Hits} hits");
+        Assert.True(damage.DentCount > 0);
+
+        world.Runtime.Input.SetKey(Key.Backspace, true);
+        world.Step();
+        world.Runtime.Input.SetKey(Key.Backspace, false);
+        world.Step(3);
+        Assert.Equal(0f, damage.Damage);
+        Assert.Equal(0, damage.DentCount);
+        Assert.Equal(fresh, damage.Panels[0].Color);
+
+        // Damaged again, then to the garage and back: the car the city builds is a sound one.
+        car.Transform.SetPositionAndRotation(from - Vector3.UnitY * 0.7f, MathX.LookRotation(aim));
+        int hits = damage.Hits;
+        for (int i = 0; i < 200 && damage.Hits == hits; i++)
+        {
+            body.Velocity = aim * 20f;
+            world.Step();
+        }
+        Assert.True(damage.Damage > 0.2f, $"damage {damage.Damage} before the garage");
+        world.Runtime.Scenes.LoadNow(GameScenes.Garage);
+        world.Step(5);
+        world.Runtime.Scenes.LoadNow(GameScenes.Missions);
+        world.Step(5);
+        var again = world.Scene.FindWithTag("Player")!.GetComponent<CarDamage>()!;
+        Assert.Equal(0f, again.Damage);
+        Assert.Equal(0, again.DentCount);
+        Assert.Equal(fresh, again.Panels[0].Color);
     }
 
     [Fact]
