@@ -23,10 +23,10 @@ public sealed class CarDamage : Behaviour
     public const float FullImpulse = 30000f;
 
     /// <summary>Impulse above <see cref="TouchImpulse"/> that adds the whole of <see cref="Damage"/>'s range.</summary>
-    public const float WreckImpulse = 70000f;
+    public const float WreckImpulse = 55000f;
 
     /// <summary>Damage from which the bonnet smokes.</summary>
-    public const float SmokeFrom = 0.5f;
+    public const float SmokeFrom = 0.45f;
 
     /// <summary>Quietest volume of a blow just above a touch; louder blows rise in proportion to the impulse.</summary>
     public const float QuietestVolume = 0.2f;
@@ -46,7 +46,7 @@ public sealed class CarDamage : Behaviour
     private const int MaxDents = 12;
 
     private static readonly Color Scorched = new(0.1f, 0.09f, 0.085f);
-    private static readonly Lazy<Mesh> DentMesh = new(() => new MeshBuilder().Box(Vector3.Zero, new Vector3(0.05f, 0.34f, 0.62f), Color.White).Build("dent"));
+    private static readonly Lazy<Mesh> DentMesh = new(() => new MeshBuilder().Box(Vector3.Zero, new Vector3(0.05f, 0.4f, 0.7f), Color.White).Build("dent"));
 
     /// <summary>Plays the impact clip; its volume is set for each blow.</summary>
     public AudioSource? ImpactSound;
@@ -236,7 +236,7 @@ public sealed class CarDamage : Behaviour
         Damage = MathF.Min(1f, Damage + amount);
         for (int i = 0; i < Panels.Count && i < baseColours.Count; i++)
         {
-            var c = Color.Lerp(baseColours[i], Scorched, 0.7f * Damage);
+            var c = Color.Lerp(baseColours[i], Scorched, MathF.Min(0.85f, 1.2f * Damage));
             Panels[i].Color = new Color(c.R, c.G, c.B, baseColours[i].A);
         }
         if (Damage >= SmokeFrom && Smoke != null && !Smoke.IsPlaying) Smoke.Play();
@@ -270,7 +270,7 @@ public sealed class CarDamage : Behaviour
             dent = Scene.CreateObject("Dent", Transform);
             var r = dent.AddComponent<MeshRenderer>();
             r.Mesh = DentMesh.Value;
-            r.Material = dentMaterial ??= new Material(GameObject.Name + " dents", new Color(0.16f, 0.16f, 0.17f));
+            r.Material = dentMaterial ??= new Material(GameObject.Name + " dents", new Color(0.09f, 0.09f, 0.1f));
             dents.Add(dent);
         }
         else

@@ -103,9 +103,9 @@ public sealed class CarDamageTests
     [Theory]
     // speed m/s, run-up m; sound, volume band, damage band
     [InlineData(1f, 0.3f, false, 0f, 0f, 0f, 0f)]
-    [InlineData(5f, 1f, true, 0.2f, 0.35f, 0.01f, 0.08f)]
-    [InlineData(12f, 1f, true, 0.5f, 0.75f, 0.12f, 0.25f)]
-    [InlineData(25f, 1f, true, 0.95f, 1f, 0.4f, 0.6f)]
+    [InlineData(5f, 1f, true, 0.2f, 0.35f, 0.04f, 0.12f)]
+    [InlineData(12f, 1f, true, 0.5f, 0.75f, 0.18f, 0.36f)]
+    [InlineData(25f, 1f, true, 0.95f, 1f, 0.5f, 0.8f)]
     public void RamAtKnownSpeed_SoundAndDamageFollowTheBlow(float speed, float gap, bool sound, float volLo, float volHi, float dmgLo, float dmgHi)
     {
         var y = new Yard(gap: gap);
@@ -209,7 +209,7 @@ public sealed class CarDamageTests
         // And the next blow starts from a sound car.
         y.BackOff(1f);
         y.Ram(5f);
-        Assert.InRange(y.Damage.Damage, 0.01f, 0.08f);
+        Assert.InRange(y.Damage.Damage, 0.04f, 0.12f);
     }
 
     [Fact]

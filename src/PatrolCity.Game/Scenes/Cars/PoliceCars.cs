@@ -149,7 +149,7 @@ public static class PoliceCars
         var crash = root.AddComponent<AudioSource>();
         crash.Clip = SoundBank.Crash;
 
-        BuildDamage(scene, root, s, paint, hull);
+        BuildDamage(scene, root, s, [paint, detail], hull);
 
         var colors = root.AddComponent<ColorLoader>();
         colors.CarIndex = car.Index;
@@ -180,23 +180,24 @@ public static class PoliceCars
     }
 
     /// <summary>The impact sound, the spark shower and the bonnet smoke of <see cref="CarDamage"/>.</summary>
-    private static void BuildDamage(Scene scene, GameObject root, CarShape s, Material paint, BoxCollider hull)
+    private static void BuildDamage(Scene scene, GameObject root, CarShape s, List<Material> panels, BoxCollider hull)
     {
         var impact = root.AddComponent<AudioSource>();
         impact.Clip = SoundBank.Impact;
 
         var sparks = scene.CreateObject("Sparks", root.Transform).AddComponent<ParticleEffect>();
         sparks.PlayOnAwake = false;
-        sparks.EmissionRate = 300f;
-        sparks.Lifetime = 0.4f;
-        sparks.StartSize = 0.11f;
-        sparks.EndSize = 0.03f;
-        sparks.StartColor = new Color(1f, 0.82f, 0.35f, 1f);
-        sparks.StartVelocity = new Vector3(0f, 2.5f, 0f);
-        sparks.Spread = 3f;
-        sparks.Buoyancy = -9.81f;
-        sparks.Drag = 1.2f;
-        sparks.MaxParticles = 60;
+        sparks.EmissionRate = 700f;
+        sparks.Lifetime = 0.7f;
+        sparks.StartSize = 0.4f;
+        sparks.EndSize = 0.08f;
+        sparks.StartColor = new Color(1f, 0.9f, 0.45f, 1f);
+        // Up and back along the car: they rise over it and trail behind, where the chase camera sees them.
+        sparks.StartVelocity = new Vector3(0f, 7f, -5f);
+        sparks.Spread = 4f;
+        sparks.Buoyancy = -6f;
+        sparks.Drag = 0.6f;
+        sparks.MaxParticles = 120;
 
         var smokeAt = scene.CreateObject("Bonnet Smoke", root.Transform);
         smokeAt.Transform.LocalPosition = new Vector3(0f, s.HoodFrontY + 0.12f, s.Nose - 0.8f);
@@ -215,7 +216,7 @@ public static class PoliceCars
         damage.ImpactSound = impact;
         damage.Sparks = sparks;
         damage.Smoke = smoke;
-        damage.Panels = [paint];
+        damage.Panels = panels;
         damage.HullCentre = hull.Center;
         damage.HullSize = hull.Size;
     }
