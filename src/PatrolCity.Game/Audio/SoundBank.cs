@@ -27,6 +27,7 @@ public static class SoundBank
     private static readonly Lazy<AudioClip> success = new(BuildSuccess);
     private static readonly Lazy<AudioClip> click = new(BuildClick);
     private static readonly Lazy<AudioClip> gearShift = new(BuildGearShift);
+    private static readonly Lazy<AudioClip> impact = new(BuildImpact);
 
     /// <summary>The long rising and falling siren, one 4 s cycle, loops.</summary>
     public static AudioClip SirenWail => sirenWail.Value;
@@ -46,6 +47,9 @@ public static class SoundBank
     public static AudioClip Click => click.Value;
 
     public static AudioClip GearShift => gearShift.Value;
+
+    /// <summary>A car striking something: a dull thump, a crunch of metal and a short ring; played at a volume that follows the blow.</summary>
+    public static AudioClip Impact => impact.Value;
 
     public static IReadOnlyList<string> Names { get; } =
         ["SirenWail", "SirenYelp", "EngineLoop", "SignalTick", "Crash", "Success", "Click", "GearShift"];
@@ -188,6 +192,29 @@ public static class SoundBank
             samples[i] = (float)Math.Clamp(0.7 * knock * (0.7 * low + body), -1.0, 1.0);
         }
         return new AudioClip("GearShift", samples, SampleRate);
+    }
+
+    private static AudioClip BuildImpact()
+    {
+        int n = (int)(0.7f * SampleRate);
+        var samples = new float[n];
+        var random = new Random(31);
+        double crunch = 0;
+        // Inharmonic partials of a struck panel.
+        double[] ring = [317, 731, 1183, 1949];
+        for (int i = 0; i < n; i++)
+        {
+            double t = (double)i / SampleRate;
+            double white = random.NextDouble() * 2 - 1;
+            crunch += (white - crunch) * 0.45;
+            double attack = Math.Min(1.0, t * 900);
+            double thump = Math.Sin(2 * Math.PI * (70 - 30 * t) * t) * Math.Exp(-t * 14);
+            double metal = 0;
+            for (int k = 0; k < ring.Length; k++) metal += Math.Sin(2 * Math.PI * ring[k] * t + k) * Math.Exp(-t * (9 + 4 * k)) / (k + 1.5);
+            double grind = crunch * Math.Exp(-t * 11) * (0.7 + 0.3 * Math.Sin(2 * Math.PI * 23 * t));
+            samples[i] = (float)Math.Clamp(attack * (0.8 * thump + 0.55 * grind + 0.5 * metal), -1.0, 1.0);
+        }
+        return new AudioClip("Impact", samples, SampleRate);
     }
 
     /// <summary>Low-passed noise that wraps around: the filter runs over the buffer twice, so its end meets its start.</summary>
