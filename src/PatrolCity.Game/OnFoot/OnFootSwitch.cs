@@ -34,7 +34,6 @@ public sealed class OnFootSwitch : Behaviour
     /// <summary>The leave-car button; hidden for good where the scene set-up turned walking off (parking).</summary>
     public GameObject? LeaveButton;
 
-    private bool padWasDown;
     private bool walkingOff;
 
     /// <summary>True while the player walks.</summary>
@@ -61,12 +60,9 @@ public sealed class OnFootSwitch : Behaviour
 
     public override void Update()
     {
-        bool pad = Input.Gamepad is { Connected: true, Interact: true };
-        bool padPressed = pad && !padWasDown;
-        padWasDown = pad;
         // Paused, the player neither gets out nor in.
         if (Time.TimeScale == 0f) return;
-        if (!Input.GetKeyDown(LeaveBoardKey) && !padPressed) return;
+        if (!Input.GetActionDown(InputAction.LeaveBoard)) return;
         if (!OnFoot) LeaveCar();
         else if (BinButonu != null && BinButonu.ActiveInHierarchy) BoardCar();
     }

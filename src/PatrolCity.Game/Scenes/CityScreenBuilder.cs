@@ -48,7 +48,16 @@ public static class CityScreenBuilder
         // In the city Escape pauses; the garage is a menu's way back.
         if (screen.Input.GetComponent<EscapeToGarage>() is { } escape) escape.Enabled = false;
         screen.Input.controllType = MissionsSceneBuilder.TouchMode ? InputType.Mobile : InputType.Keyboard;
-        if (root.Find("Hints/Hint")?.GameObject.GetComponent<TextLabel>() is { } hint) hint.Text = MissionsSceneBuilder.TouchMode ? TouchHints : CityHints;
+        if (root.Find("Hints/Hint")?.GameObject.GetComponent<TextLabel>() is { } hint)
+        {
+            hint.Text = MissionsSceneBuilder.TouchMode ? TouchHints : CityHints;
+            // The keyboard's line follows the bindings; the touch line names no keys.
+            if (hint.GetComponent<BindingHints>() is { } lines)
+            {
+                if (MissionsSceneBuilder.TouchMode) lines.Enabled = false;
+                else lines.Kind = HintLines.Kind.City;
+            }
+        }
         if (root.Find("Buttons/Garage")?.GameObject.GetComponent<Button>() is { } garage)
         {
             garage.OnClick.Clear();
