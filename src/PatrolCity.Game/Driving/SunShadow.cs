@@ -72,6 +72,8 @@ public sealed class SunShadow : Behaviour
     /// <summary>Throws the shadow onto the ground at height <paramref name="groundY"/> with <paramref name="strength"/> 0..1 (0 hides it).</summary>
     public void Throw(float groundY, float strength)
     {
+        // Switched off in the graphics options: thrown at no strength, which hides it.
+        if (!Runtime.Options.SunShadows) strength = 0f;
         var car = Transform.Parent;
         if (car == null || Mesh == null || cornerCount == 0) return;
         if (!lookedForSun)

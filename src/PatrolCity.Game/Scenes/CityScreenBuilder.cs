@@ -153,6 +153,8 @@ public static class CityScreenBuilder
             var at = new Vector2(MathF.Cos(angle), -MathF.Sin(angle)) * 54f;
             var mark = UiBuilder.Label("Mark" + v.ToString(System.Globalization.CultureInfo.InvariantCulture), dial.Transform, new Vector2(0.5f, 0.5f), new Vector2(40f, 22f), at, (v * GostergeObje.ReadoutFactor).ToString("F0", System.Globalization.CultureInfo.InvariantCulture), 15f);
             mark.Color = new Color(0.8f, 0.85f, 0.95f);
+            var follow = mark.GameObject.AddComponent<DialMark>();
+            (follow.Label, follow.KilometresPerHour) = (mark, v * GostergeObje.ReadoutFactor);
         }
         var hub = UiBuilder.Panel("Hub", dial.Transform, new Vector2(0.5f, 0.5f), new Vector2(18f, 18f), Vector2.Zero, new Color(0.85f, 0.88f, 0.95f), 9f);
         hub.RaycastTarget = false;

@@ -42,7 +42,7 @@ internal static class Launcher
         }
 
         PatrolCity.Game.Scenes.MissionsSceneBuilder.TouchMode = options.Touch;
-        using var game = new GameBootstrap(options.SaveDir, options.SettingsFile, headless: !windowed, stdout);
+        using var game = new GameBootstrap(options.SaveDir, options.SettingsFile, headless: !windowed, stdout, optionsFile: OptionsFolder.FileFor(options.OptionsFile, options.SaveDir));
         IGameHost? host = windowed ? WindowHostFactory.CreateWindowHost(game, options.Realtime, freePlay: script == null) : new HeadlessHost(game.Runtime);
         if (host == null)
         {
