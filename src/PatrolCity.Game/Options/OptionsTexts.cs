@@ -28,6 +28,7 @@ public static class OptionsTexts
         "Press a pad button or push a stick for", "Gamepad düğmesine basın:", "Gamepad-Taste drücken für", "Bouton de manette pour :", "パッドのボタンをおしてください:",
     ];
     public static readonly string[] EscCancels = ["Esc cancels", "Esc iptal eder", "Esc bricht ab", "Échap annule", "Escでキャンセル"];
+    public static readonly string[] SwapQuestion = ["Swap the two?", "Yer değiştirilsin mi?", "Beide tauschen?", "Échanger les deux ?", "いれかえますか?"];
     public static readonly string[] Swapped = ["Swapped with", "Yer değişti:", "Getauscht mit", "Échangé avec", "いれかえ:"];
 
     public static readonly string[] On = ["ON", "AÇIK", "AN", "OUI", "オン"];
