@@ -60,7 +60,8 @@ public sealed class InputBindings
 
     /// <summary>
     /// Puts <paramref name="binding"/> in the slot. Where another action (or this one's other slot) holds it, that
-    /// slot takes this slot's old binding, so no action loses its control without getting one back. False, changing
+    /// slot takes this slot's old binding, so no action loses its control without getting one back (a second clash,
+    /// possible for an action read both in the car and on foot, is left without). False, changing
     /// nothing, when the slot cannot hold that kind of binding.
     /// </summary>
     public bool Bind(InputAction action, int slot, InputBinding binding)
@@ -68,13 +69,14 @@ public sealed class InputBindings
         if (action is < 0 or >= InputAction.Count || slot is < 0 or >= SlotCount || !Fits(slot, binding)) return false;
         var old = slots[Index(action, slot)];
         if (old == binding) return true;
-        if (ConflictFor(action, slot, binding) is { } clash)
+        slots[Index(action, slot)] = binding;
+        // An action read in the car and on foot can clash with one of each; every clash gives the control up.
+        while (ConflictFor(action, slot, binding) is { } other)
         {
             // The swapped-in binding must not clash in its new place either; otherwise that slot is left empty.
-            slots[Index(clash.Action, clash.Slot)] = InputBinding.None;
-            if (Fits(clash.Slot, old) && ConflictFor(clash.Action, clash.Slot, old) is null) slots[Index(clash.Action, clash.Slot)] = old;
+            slots[Index(other.Action, other.Slot)] = InputBinding.None;
+            if (Fits(other.Slot, old) && ConflictFor(other.Action, other.Slot, old) is null) slots[Index(other.Action, other.Slot)] = old;
         }
-        slots[Index(action, slot)] = binding;
         Version++;
         return true;
     }
