@@ -270,10 +270,11 @@ public sealed class OptionsMenu : Behaviour
         var canvas = Prompt.GetComponent<Canvas>();
         if (waiting == Wait.Swap)
         {
-            // "W: Accelerate / Steer left / Swap?" in the player's language, built from the words the screen already has.
+            // "W is used by Accelerate. Steer left ↔ Accelerate. Swap the two?" in the player's language, built from the words the screen already has.
             string used = Driving.HintLines.BindingName(pending);
             string other = OptionsTexts.Pick(OptionsTexts.Actions[(int)clash.Action], c);
-            if (PromptText != null) PromptText.Text = $"{used}: {other}\n{action}\n{OptionsTexts.Pick(OptionsTexts.SwapQuestion, c)}";
+            string usedBy = OptionsTexts.Pick(OptionsTexts.UsedBy, c).Replace("{0}", used, StringComparison.Ordinal).Replace("{1}", other, StringComparison.Ordinal);
+            if (PromptText != null) PromptText.Text = $"{usedBy}\n{action} ↔ {other}\n{OptionsTexts.Pick(OptionsTexts.SwapQuestion, c)}";
             if (canvas != null)
             {
                 canvas.CancelButton = PromptCancel?.Transform.Parent?.GameObject.GetComponent<Button>();

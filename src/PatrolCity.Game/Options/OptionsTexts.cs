@@ -28,6 +28,7 @@ public static class OptionsTexts
         "Press a pad button or push a stick for", "Gamepad düğmesine basın:", "Gamepad-Taste drücken für", "Bouton de manette pour :", "パッドのボタンをおしてください:",
     ];
     public static readonly string[] EscCancels = ["Esc cancels", "Esc iptal eder", "Esc bricht ab", "Échap annule", "Escでキャンセル"];
+    public static readonly string[] UsedBy = ["{0} is used by {1}.", "{0} şurada kullanılıyor: {1}.", "{0} ist belegt: {1}.", "{0} sert déjà : {1}.", "{0} は「{1}」でつかわれています。"];
     public static readonly string[] SwapQuestion = ["Swap the two?", "Yer değiştirilsin mi?", "Beide tauschen?", "Échanger les deux ?", "いれかえますか?"];
     public static readonly string[] Swapped = ["Swapped with", "Yer değişti:", "Getauscht mit", "Échangé avec", "いれかえ:"];
 

@@ -24,6 +24,10 @@ public static class OptionsScreenBuilder
     private static readonly Color Red = new(0.66f, 0.14f, 0.14f);
     private static readonly Color Soft = new(0.75f, 0.8f, 0.9f);
 
+    // 1,050 units wide: inside the narrowest canvas a common window gives (1,074 units at 5:4, 1,108 at 4:3).
+    private const float CardWidth = 1050f;
+    private const float LeftX = 16f;
+    private const float RightX = 532f;
     private const float RowStep = 44f;
     private const float BindStep = 34f;
     private const int BindRows = 13;
@@ -35,9 +39,10 @@ public static class OptionsScreenBuilder
         var panel = UiBuilder.Fill(PanelName, canvas.Transform, Dim);
         var menu = panel.GameObject.AddComponent<OptionsMenu>();
         menu.Panel = panel.GameObject;
-        var card = UiBuilder.Panel("Card", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(1180f, 700f), Vector2.Zero, Card, 22f);
+        var card = UiBuilder.Panel("Card", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(CardWidth, 700f), Vector2.Zero, Card, 22f);
 
-        Localised(UiBuilder.Label("Title", card.Transform, new Vector2(0.5f, 0f), new Vector2(700f, 46f), new Vector2(0f, 10f), "", 36f), OptionsTexts.Options);
+        // The title keeps to the left: the top banner of some screens sits over the middle of the top edge.
+        Localised(UiBuilder.Label("Title", card.Transform, Vector2.Zero, new Vector2(330f, 46f), new Vector2(30f, 12f), "", 34f, TextAlign.Left), OptionsTexts.Options);
         var general = Localised(UiBuilder.Button("GeneralTab", card.Transform, new Vector2(0.5f, 0f), new Vector2(250f, 44f), new Vector2(-135f, 62f), "", Blue, menu.ShowGeneral, 24f), OptionsTexts.General);
         Localised(UiBuilder.Button("ControlsTab", card.Transform, new Vector2(0.5f, 0f), new Vector2(250f, 44f), new Vector2(135f, 62f), "", Blue, menu.ShowControls, 24f), OptionsTexts.Controls);
         var back = Localised(UiBuilder.Button("Back", card.Transform, new Vector2(0.5f, 1f), new Vector2(240f, 46f), new Vector2(0f, -12f), "", Slate, menu.Close, 24f), MenuTexts.Back);
@@ -55,19 +60,19 @@ public static class OptionsScreenBuilder
 
     private static GameObject GeneralPage(Transform card, OptionsMenu menu)
     {
-        var page = UiBuilder.Element("General", card, Vector2.Zero, new Vector2(1180f, 520f), new Vector2(0f, 118f));
+        var page = UiBuilder.Element("General", card, Vector2.Zero, new Vector2(CardWidth, 520f), new Vector2(0f, 118f));
         var all = OptionSetting.All;
         for (int i = 0; i < all.Count; i++)
         {
             int row = i;
             bool left = i < OptionSetting.LeftColumn;
-            float x = left ? 30f : 610f;
+            float x = left ? LeftX : RightX;
             float y = (left ? i : i - OptionSetting.LeftColumn) * RowStep;
-            var holder = UiBuilder.Element(all[i].Name, page.Transform, Vector2.Zero, new Vector2(550f, 38f), new Vector2(x, y));
-            Localised(UiBuilder.Label("Label", holder.Transform, Vector2.Zero, new Vector2(268f, 38f), Vector2.Zero, "", 21f, TextAlign.Left), all[i].Label).Color = Soft;
-            UiBuilder.Button("Minus", holder.Transform, Vector2.Zero, new Vector2(44f, 38f), new Vector2(274f, 0f), "<", Step, () => menu.Step(row, -1), 24f);
-            var value = UiBuilder.Button("Value", holder.Transform, Vector2.Zero, new Vector2(178f, 38f), new Vector2(324f, 0f), "", Blue, () => menu.Step(row, 1), 21f);
-            UiBuilder.Button("Plus", holder.Transform, Vector2.Zero, new Vector2(44f, 38f), new Vector2(508f, 0f), ">", Step, () => menu.Step(row, 1), 24f);
+            var holder = UiBuilder.Element(all[i].Name, page.Transform, Vector2.Zero, new Vector2(510f, 38f), new Vector2(x, y));
+            Localised(UiBuilder.Label("Label", holder.Transform, Vector2.Zero, new Vector2(238f, 38f), Vector2.Zero, "", 20f, TextAlign.Left), all[i].Label).Color = Soft;
+            UiBuilder.Button("Minus", holder.Transform, Vector2.Zero, new Vector2(44f, 38f), new Vector2(244f, 0f), "<", Step, () => menu.Step(row, -1), 24f);
+            var value = UiBuilder.Button("Value", holder.Transform, Vector2.Zero, new Vector2(170f, 38f), new Vector2(292f, 0f), "", Blue, () => menu.Step(row, 1), 20f);
+            UiBuilder.Button("Plus", holder.Transform, Vector2.Zero, new Vector2(44f, 38f), new Vector2(466f, 0f), ">", Step, () => menu.Step(row, 1), 24f);
             menu.Values.Add(value.GetComponentInChildren<TextLabel>()!);
         }
         return page;
@@ -75,36 +80,36 @@ public static class OptionsScreenBuilder
 
     private static GameObject ControlsPage(Transform card, OptionsMenu menu)
     {
-        var page = UiBuilder.Element("Controls", card, Vector2.Zero, new Vector2(1180f, 520f), new Vector2(0f, 118f));
+        var page = UiBuilder.Element("Controls", card, Vector2.Zero, new Vector2(CardWidth, 520f), new Vector2(0f, 118f));
         string[][] heads = [OptionsTexts.Keys, OptionsTexts.SecondKey, OptionsTexts.Pad];
         string[] slots = ["Key1", "Key2", "Pad"];
         for (int c = 0; c < 2; c++)
         {
-            float x = c == 0 ? 30f : 610f;
+            float x = c == 0 ? LeftX : RightX;
             for (int s = 0; s < heads.Length; s++)
             {
-                Localised(UiBuilder.Label("Head" + c + slots[s], page.Transform, Vector2.Zero, new Vector2(108f, 26f), new Vector2(x + 214f + s * 114f, 0f), "", 17f), heads[s]).Color = Soft;
+                Localised(UiBuilder.Label("Head" + c + slots[s], page.Transform, Vector2.Zero, new Vector2(102f, 26f), new Vector2(x + 190f + s * 108f, 0f), "", 17f), heads[s]).Color = Soft;
             }
         }
         for (int a = 0; a < (int)InputAction.Count; a++)
         {
             var action = (InputAction)a;
             bool left = a < BindRows;
-            float x = left ? 30f : 610f;
+            float x = left ? LeftX : RightX;
             float y = 30f + (left ? a : a - BindRows) * BindStep;
-            var holder = UiBuilder.Element(action.ToString(), page.Transform, Vector2.Zero, new Vector2(556f, 30f), new Vector2(x, y));
-            var name = UiBuilder.Label("Name", holder.Transform, Vector2.Zero, new Vector2(210f, 30f), Vector2.Zero, action.ToString(), 18f, TextAlign.Left);
+            var holder = UiBuilder.Element(action.ToString(), page.Transform, Vector2.Zero, new Vector2(508f, 30f), new Vector2(x, y));
+            var name = UiBuilder.Label("Name", holder.Transform, Vector2.Zero, new Vector2(186f, 30f), Vector2.Zero, action.ToString(), 17f, TextAlign.Left);
             name.Color = Soft;
             menu.ActionNames.Add((action, name));
             for (int s = 0; s < InputBindings.SlotCount; s++)
             {
                 int slot = s;
-                var b = UiBuilder.Button(slots[s], holder.Transform, Vector2.Zero, new Vector2(108f, 30f), new Vector2(214f + s * 114f, 0f), "", s == InputBindings.PadSlot ? Slate : Blue, () => menu.Rebind(action, slot), 18f);
+                var b = UiBuilder.Button(slots[s], holder.Transform, Vector2.Zero, new Vector2(102f, 30f), new Vector2(190f + s * 108f, 0f), "", s == InputBindings.PadSlot ? Slate : Blue, () => menu.Rebind(action, slot), 18f);
                 menu.Bindings.Add((action, slot, b.GetComponentInChildren<TextLabel>()!));
             }
         }
-        Localised(UiBuilder.Button("Reset", page.Transform, Vector2.Zero, new Vector2(300f, 40f), new Vector2(30f, 478f), "", Red, menu.ResetControls, 20f), OptionsTexts.ResetControls);
-        menu.Note = UiBuilder.Label("Note", page.Transform, Vector2.Zero, new Vector2(780f, 40f), new Vector2(350f, 478f), "", 20f, TextAlign.Left);
+        Localised(UiBuilder.Button("Reset", page.Transform, Vector2.Zero, new Vector2(300f, 40f), new Vector2(LeftX, 478f), "", Red, menu.ResetControls, 20f), OptionsTexts.ResetControls);
+        menu.Note = UiBuilder.Label("Note", page.Transform, Vector2.Zero, new Vector2(700f, 40f), new Vector2(LeftX + 320f, 478f), "", 20f, TextAlign.Left);
         menu.Note.Color = new Color(1f, 0.82f, 0.3f);
         return page;
     }

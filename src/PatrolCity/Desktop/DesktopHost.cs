@@ -32,6 +32,7 @@ internal sealed class DesktopHost : IGameHost
     private bool? appliedVSync;
     private int appliedFrameRate = int.MinValue;
     private int appliedOptions = -1;
+    private bool hadFocus;
     private bool appliedFullscreen;
     private (int Width, int Height) appliedWindowSize;
     private string? pendingCapture;
@@ -155,8 +156,11 @@ internal sealed class DesktopHost : IGameHost
         {
             input.Read(Runtime.Input, Runtime.Ui);
             HandleHostKeys();
-            // A script's frames never wait on the focus: nothing would run them on a display without a window manager.
-            Runtime.SetWindowFocus(IsWindowFocused());
+            // A script's frames never wait on the focus. Nor does a window that never had it (a display without a
+            // window manager gives it to nobody): only a focus lost pauses.
+            bool focused = IsWindowFocused();
+            hadFocus |= focused;
+            if (hadFocus) Runtime.SetWindowFocus(focused);
         }
         ApplyOptions();
         long simStart = Stopwatch.GetTimestamp();
