@@ -71,9 +71,10 @@ internal sealed class DesktopHost : IGameHost
         ui = new UiRenderer(largeFont, smallFont, sprites, runtime.Log);
         audio = DesktopAudio.Open(runtime.Log, options.Sound);
         UpdateScreenSize();
-        // The window opens as the last run left it; the options' window settings apply once the player changes them.
-        appliedFullscreen = runtime.Options.Fullscreen;
-        appliedWindowSize = (runtime.Options.WindowWidth, runtime.Options.WindowHeight);
+        // The window opens as the last run left it; the options show that window and move it once the player changes them.
+        appliedFullscreen = IsWindowFullscreen();
+        appliedWindowSize = (windowedWidth, windowedHeight);
+        runtime.Options = runtime.Options with { Fullscreen = appliedFullscreen, WindowWidth = windowedWidth, WindowHeight = windowedHeight };
     }
 
     public GameRuntime Runtime { get; }
