@@ -75,6 +75,21 @@ public sealed class OptionsInPlayTests
     }
 
     [Fact]
+    public void SunShadowsSwitchedOff_AreNotDrawn_AndComeBackWhenSwitchedOn()
+    {
+        var w = Track();
+        var shadow = w.Scene.FindWithTag("Player")!.GetComponentInChildren<SunShadow>()!;
+        w.Step();
+        Assert.True(shadow.Renderer!.Enabled);
+        w.Runtime.Options = w.Runtime.Options with { SunShadows = false };
+        w.Step();
+        Assert.False(shadow.Renderer.Enabled);
+        w.Runtime.Options = w.Runtime.Options with { SunShadows = true };
+        w.Step();
+        Assert.True(shadow.Renderer.Enabled);
+    }
+
+    [Fact]
     public void HintsSwitchedOff_HideTheLine_AndF1CannotBringItBack()
     {
         var w = Track();
