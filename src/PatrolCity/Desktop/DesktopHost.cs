@@ -32,7 +32,7 @@ internal sealed class DesktopHost : IGameHost
     private bool? appliedVSync;
     private int appliedFrameRate = int.MinValue;
     private int appliedOptions = -1;
-    private bool hadFocus;
+    private readonly FocusWatch focus = new();
     private bool appliedFullscreen;
     private (int Width, int Height) appliedWindowSize;
     private string? pendingCapture;
@@ -157,11 +157,8 @@ internal sealed class DesktopHost : IGameHost
         {
             input.Read(Runtime.Input, Runtime.Ui);
             HandleHostKeys();
-            // A script's frames never wait on the focus. Nor does a window that never had it (a display without a
-            // window manager gives it to nobody): only a focus lost pauses.
-            bool focused = IsWindowFocused();
-            hadFocus |= focused;
-            if (hadFocus) Runtime.SetWindowFocus(focused);
+            // A script's frames never wait on the focus; free play pauses when the focus it had is lost.
+            if (focus.Report(IsWindowFocused()) is { } focused) Runtime.SetWindowFocus(focused);
         }
         ApplyOptions();
         long simStart = Stopwatch.GetTimestamp();

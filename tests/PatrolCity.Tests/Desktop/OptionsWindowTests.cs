@@ -21,6 +21,17 @@ public sealed class OptionsWindowTests
         Assert.Equal((expectVSync, expectFps), FramePacing.For(o, paced));
     }
 
+    [Fact]
+    public void FocusWatch_ReportsOnlyOnceTheWindowHadTheFocus()
+    {
+        var watch = new FocusWatch();
+        Assert.Null(watch.Report(false));
+        Assert.Null(watch.Report(false));
+        Assert.True(watch.Report(true));
+        Assert.False(watch.Report(false));
+        Assert.True(watch.Report(true));
+    }
+
     [ToolFact("Xvfb")]
     public void VsyncFrameCapAndWindowSize_ReachTheWindow_WhenChanged()
     {
