@@ -127,10 +127,12 @@ public sealed class GameRuntime
             volumeBeforeFocusLoss = ListenerVolume;
             Time.TimeScale = 0f;
             ListenerVolume = 0f;
+            Log.Info("focus: the window is in the background; the game waits, silent");
         }
         else if (focused && focusPaused)
         {
             focusPaused = false;
+            Log.Info("focus: the window is back; the game goes on");
             if (Time.TimeScale == 0f) Time.TimeScale = scaleBeforeFocusLoss;
             if (ListenerVolume == 0f) ListenerVolume = volumeBeforeFocusLoss;
         }
