@@ -1,4 +1,5 @@
 using System.Numerics;
+using PatrolCity.Engine.Audio;
 using PatrolCity.Engine.Input;
 using PatrolCity.Engine.Physics;
 using PatrolCity.Engine.UI;
@@ -125,6 +126,20 @@ public sealed class OptionsInPlayTests
         var b = new InputBindings();
         b.Bind(action, 0, InputBinding.Of(key));
         Assert.Contains(part, HintLines.For(kind, b, pad: false));
+    }
+
+    [Theory]
+    [InlineData("SirenWail", SoundKind.Siren)]
+    [InlineData("SirenYelp", SoundKind.Siren)]
+    [InlineData("EngineLoop", SoundKind.Effects)]
+    [InlineData("Crash", SoundKind.Effects)]
+    [InlineData("GearShift", SoundKind.Effects)]
+    [InlineData("SignalTick", SoundKind.Effects)]
+    [InlineData("Click", SoundKind.Interface)]
+    [InlineData("Success", SoundKind.Interface)]
+    public void EveryClip_FollowsTheVolumeOfItsKind(string clip, SoundKind kind)
+    {
+        Assert.Equal(kind, Audio.SoundBank.Get(clip)!.Kind);
     }
 
     [Fact]
