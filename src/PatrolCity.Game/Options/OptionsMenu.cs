@@ -228,11 +228,14 @@ public sealed class OptionsMenu : Behaviour
         }
         for (var k = Key.W; k < Key.Count; k++)
         {
-            if (k == Key.Escape || !input.GetKeyDown(k)) continue;
+            if (IsReserved(k) || !input.GetKeyDown(k)) continue;
             Offer(InputBinding.Of(k));
             return;
         }
     }
+
+    /// <summary>Keys that are not offered for binding: Escape (pause and back), and the window's own F5, F11 and F12.</summary>
+    public static bool IsReserved(Key key) => key is Key.Escape or Key.F5 or Key.F11 or Key.F12;
 
     private void Kept(InputAction? swappedWith)
     {

@@ -150,6 +150,16 @@ public sealed class OptionsScreenTests
         Assert.Equal(Key.I, bindings.Get(InputAction.Accelerate, 0).Key);
         Assert.Equal("I", w.Garage.Scene.Find(Panel + "/Card/Controls/Accelerate/Key1/Text")!.GetComponent<TextLabel>()!.Text);
 
+        // The window's own keys are not taken: F11 still goes fullscreen, F12 still takes a picture.
+        menu.Rebind(InputAction.Map, 0);
+        Tap(w, Key.F11);
+        Tap(w, Key.F12);
+        Assert.True(menu.Waiting);
+        Tap(w, Key.N);
+        Assert.Equal(Key.N, bindings.Get(InputAction.Map, 0).Key);
+        menu.Rebind(InputAction.Map, 0);
+        Tap(w, Key.M);
+
         // D steers right already: the screen asks, and yes swaps the two.
         menu.Rebind(InputAction.SteerLeft, 0);
         Tap(w, Key.D);
