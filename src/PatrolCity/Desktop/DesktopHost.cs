@@ -151,7 +151,7 @@ internal sealed class DesktopHost : IGameHost
     public void RunFrame(float realDeltaTime, bool scripted)
     {
         long start = Stopwatch.GetTimestamp();
-        SetPacing(paced: !scripted || options.Realtime);
+        SetPacing(freePlay: !scripted, realtimeScript: scripted && options.Realtime);
         UpdateScreenSize();
         if (!scripted)
         {
@@ -319,9 +319,9 @@ internal sealed class DesktopHost : IGameHost
     }
 
     /// <summary>Free play waits for vsync and the frame cap the player chose; scripted frames run flat out.</summary>
-    private void SetPacing(bool paced)
+    private void SetPacing(bool freePlay, bool realtimeScript)
     {
-        var (vsync, fps) = FramePacing.For(Runtime.Options, paced);
+        var (vsync, fps) = FramePacing.For(Runtime.Options, freePlay, realtimeScript);
         if (appliedVSync != vsync)
         {
             appliedVSync = vsync;

@@ -8,17 +8,18 @@ namespace PatrolCity.Tests.Desktop;
 [Collection(DesktopCollection.Name)]
 public sealed class OptionsWindowTests
 {
-    // (vsync, frame cap, paced) → what raylib is asked for
+    // (vsync, frame cap, free play, a script recorded in real time) → what raylib is asked for
     [Theory]
-    [InlineData(true, 60, true, true, 60)]
-    [InlineData(false, 30, true, false, 30)]
-    [InlineData(true, 120, true, true, 120)]
-    [InlineData(false, 0, true, false, 0)]
-    [InlineData(true, 60, false, false, 0)]   // a script runs flat out whatever the player chose
-    public void Pacing_FollowsTheOptionsInFreePlayOnly(bool vsync, int cap, bool paced, bool expectVSync, int expectFps)
+    [InlineData(true, 60, true, false, true, 60)]
+    [InlineData(false, 30, true, false, false, 30)]
+    [InlineData(true, 120, true, false, true, 120)]
+    [InlineData(false, 0, true, false, false, 0)]
+    [InlineData(true, 60, false, false, false, 0)]   // a script runs flat out whatever the player chose
+    [InlineData(false, 0, false, true, true, 60)]    // a recording waits for the display whatever the player chose
+    public void Pacing_FollowsTheOptionsInFreePlayOnly(bool vsync, int cap, bool freePlay, bool realtime, bool expectVSync, int expectFps)
     {
         var o = PlayerOptions.Default with { VSync = vsync, FrameCap = cap };
-        Assert.Equal((expectVSync, expectFps), FramePacing.For(o, paced));
+        Assert.Equal((expectVSync, expectFps), FramePacing.For(o, freePlay, realtime));
     }
 
     [Fact]
