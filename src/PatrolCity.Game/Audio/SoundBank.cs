@@ -87,7 +87,7 @@ public static class SoundBank
             // A little third harmonic gives the horn its edge without adding zero crossings.
             samples[i] = (float)(0.55 * (Math.Sin(x) + 0.3 * Math.Sin(3 * x)));
         }
-        return new AudioClip(name, samples, SampleRate);
+        return new AudioClip(name, samples, SampleRate) { Kind = SoundKind.Siren };
     }
 
     private static AudioClip BuildEngineLoop()
@@ -160,7 +160,7 @@ public static class SoundBank
                 samples[start + i] += (float)(0.32 * env * (Math.Sin(x) + 0.25 * Math.Sin(2 * x)));
             }
         }
-        return new AudioClip("Success", samples, SampleRate);
+        return new AudioClip("Success", samples, SampleRate) { Kind = SoundKind.Interface };
     }
 
     private static AudioClip BuildClick()
@@ -172,7 +172,7 @@ public static class SoundBank
             double t = (double)i / SampleRate;
             samples[i] = (float)(0.6 * Math.Exp(-t * 260) * Math.Sin(2 * Math.PI * 1800 * t));
         }
-        return new AudioClip("Click", samples, SampleRate);
+        return new AudioClip("Click", samples, SampleRate) { Kind = SoundKind.Interface };
     }
 
     private static AudioClip BuildGearShift()

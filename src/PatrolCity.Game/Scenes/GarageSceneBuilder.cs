@@ -9,6 +9,7 @@ using PatrolCity.Game.Audio;
 using PatrolCity.Game.Ads;
 using PatrolCity.Game.Garage;
 using PatrolCity.Game.Localisation;
+using PatrolCity.Game.Options;
 using PatrolCity.Game.SceneSetup;
 using PatrolCity.Game.Scenes.Cars;
 using PatrolCity.Game.State;
@@ -64,7 +65,8 @@ public static class GarageSceneBuilder
         var menu = scene.CreateObject("MainMenu").AddComponent<MainMenu>();
 
         BuildTop(scene, canvas, select);
-        var mainMenu = BuildMainMenu(canvas, select, language, extra, scene);
+        var options = OptionsScreenBuilder.Build(scene);
+        var mainMenu = BuildMainMenu(canvas, select, language, extra, scene, options);
         var selectButtons = BuildCarSelect(canvas, select, language);
         var freeDrive = BuildFreeDrive(canvas, select, language, fps);
         MarkParkingUnavailable(scene, fps.ParkKapat);
@@ -74,6 +76,8 @@ public static class GarageSceneBuilder
         BuildRatePanel(canvas, language, extra, scene);
         var loading = BuildLoading(canvas);
         WireKeys(scene, canvas, select, freeDrive, customize);
+        // While the options are open the arrows are theirs, not the car pager's.
+        scene.FindObjectOfType<GarageKeys>()?.Modals.Add(options.Panel!);
         select.Loading = loading;
         menu.Loading = loading;
         select.mainMenu = mainMenu;
@@ -204,7 +208,7 @@ public static class GarageSceneBuilder
         return dim.GameObject;
     }
 
-    private static GameObject BuildMainMenu(Transform canvas, VehicleSelect select, Language language, Extra extra, Scene scene)
+    private static GameObject BuildMainMenu(Transform canvas, VehicleSelect select, Language language, Extra extra, Scene scene, OptionsMenu options)
     {
         var main = UiBuilder.Element("AnaMenu", canvas, new Vector2(0f, 0f), new Vector2(320f, 600f), new Vector2(32f, 96f));
         var links = scene.Runtime.Settings.Links;
@@ -237,6 +241,7 @@ public static class GarageSceneBuilder
             flagObjects[i] = f.GameObject;
         }
         (language.EN, language.TR, language.AL, language.FR, language.JP) = (flagObjects[0], flagObjects[1], flagObjects[2], flagObjects[3], flagObjects[4]);
+        Localised(Row("Options", "OPTIONS", Slate, options.Open, 52f), OptionsTexts.Options);
         extra.EButton1 = main.Transform.Find("FreeCoins")!.GameObject.GetComponent<Button>();
         return main;
     }

@@ -158,6 +158,9 @@ public static class MissionsSceneBuilder
                 points.Add(p);
             }
             int count = Math.Min(CarsPerRoute, points.Count);
+            // The player's traffic density thins every route alike; each keeps at least one car.
+            float density = scene.Runtime.Options.TrafficDensity;
+            if (density < 1f) count = Math.Max(1, (int)MathF.Round(count * Math.Clamp(density, 0f, 1f)));
             for (int c = 0; c < count; c++)
             {
                 int start = c * points.Count / count;

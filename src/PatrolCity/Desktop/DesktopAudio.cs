@@ -75,7 +75,7 @@ internal sealed unsafe class DesktopAudio : IDisposable
             v.PlayCount = src.PlayCount;
             if (!v.Playing) continue;
             playing++;
-            float volume = src.Mute ? 0f : Math.Clamp(src.Volume, 0f, 1f) * runtime.ListenerVolume;
+            float volume = AudioMix.VolumeOf(src, runtime);
             if (src.SpatialBlend > 0f)
             {
                 float d = Vector3.Distance(src.Transform.Position, listener);
