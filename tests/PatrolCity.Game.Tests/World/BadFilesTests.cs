@@ -36,12 +36,17 @@ public sealed class BadFilesTests
     // Missions: a place the city lacks, a chase without its criminal, an unknown kind.
     [InlineData("mission", "mission kind=finish reward=5 briefing=k\nstart place=nowhere\nfinish x=0 z=0\n", "bad.txt:2: no place 'nowhere' in the city")]
     [InlineData("mission", "mission kind=chase reward=5 briefing=k\nstart x=0 z=0\n", "bad.txt:1: a chase needs a criminal line")]
-    [InlineData("mission", "mission kind=race reward=5 briefing=k\n", "bad.txt:1: unknown kind 'race' (one of chase, gates, finish)")]
+    [InlineData("mission", "mission kind=race reward=5 briefing=k\n", "bad.txt:1: unknown kind 'race' (one of chase, gates, finish, pursuit)")]
     [InlineData("mission", "mission kind=gates reward=5 briefing=k\nstart x=0 z=0\ngate x=1 z=oops\n", "bad.txt:3: 'z' must be a number, not 'oops'")]
     // The countdown, the criminal's speed and the obstacles of the ladder.
     [InlineData("mission", "mission kind=finish reward=5 briefing=k time=-3\n", "bad.txt:1: time must not be negative")]
     [InlineData("mission", "mission kind=chase reward=5 briefing=k\nstart x=0 z=0\ncriminal x=0 z=9 speed=0 route=r\n", "bad.txt:3: speed must be more than 0")]
     [InlineData("mission", "mission kind=finish reward=5 briefing=k\nstart x=0 z=0\nobstacle kind=tank x=1 z=1\n", "bad.txt:3: unknown kind 'tank' (one of cone, barrier, roadworks, van)")]
+    // A pursuit: its suspect, a boost below its speed, no escape distance or time.
+    [InlineData("mission", "mission kind=pursuit reward=5 briefing=k\nstart x=0 z=0\n", "bad.txt:1: a pursuit needs a criminal line")]
+    [InlineData("mission", "mission kind=pursuit reward=5 briefing=k\nstart x=0 z=0\ncriminal x=0 z=9 speed=15 boost=12\n", "bad.txt:3: boost must be at least the speed")]
+    [InlineData("mission", "mission kind=pursuit reward=5 briefing=k\nstart x=0 z=0\ncriminal x=0 z=9 escape=0\n", "bad.txt:3: escape must be more than 0")]
+    [InlineData("mission", "mission kind=pursuit reward=5 briefing=k\nstart x=0 z=0\ncriminal x=0 z=9 escapetime=-1\n", "bad.txt:3: escapetime must be more than 0")]
     public void BadFile_GivesOneErrorWithFileAndLine(string format, string text, string expected)
     {
         var city = WorldLoader.Load([("city.txt", "origin x=0 y=0 z=0\nplace name=here kind=spawn x=0 y=0 z=0\n")]);
