@@ -7,7 +7,7 @@ namespace PatrolCity.Game.Missions;
 
 /// <summary>
 /// The suspect of a pursuit: a car that flees along the city's roads in the right-hand lane, choosing at every
-/// junction the way that lies furthest from the police, putting its foot down when the police car closes in and
+/// junction the way that lies furthest from the police (and turning off when they are on its tail), putting its foot down when the police car closes in and
 /// slowing only for its turns, pulling out round traffic in its lane. Left far enough behind for long enough it gets
 /// away and the mission is lost; rammed, its <see cref="SucluCar"/> makes the catch and it stops where it is.
 /// </summary>
@@ -22,6 +22,14 @@ public sealed class FleeingSuspect : Behaviour
 
     /// <summary>Metres from the next junction at which the suspect decides which way to take.</summary>
     public const float DecideDistance = 34f;
+
+    /// <summary>
+    /// With the police within <see cref="ShakeOffDistance"/> metres the suspect would rather turn than go straight on:
+    /// a turn counts <see cref="TurnBonus"/> metres more when weighing the ways. With them further back it simply
+    /// takes the way furthest from them.
+    /// </summary>
+    public const float ShakeOffDistance = 60f;
+    public const float TurnBonus = 50f;
 
     /// <summary>Metres per second² of acceleration and of braking.</summary>
     public const float Acceleration = 4.5f;
@@ -44,7 +52,7 @@ public sealed class FleeingSuspect : Behaviour
     /// <summary>Metres per second: on the open road, when the police car is within <see cref="CloseDistance"/>, through a turn.</summary>
     public float Cruise = 14f;
     public float Boost = 21f;
-    public float TurnSpeed = 9f;
+    public float TurnSpeed = 10f;
     public float CloseDistance = 45f;
 
     /// <summary>Metres behind at which the police start losing the suspect, and the seconds it takes them to lose it.</summary>
@@ -109,7 +117,7 @@ public sealed class FleeingSuspect : Behaviour
         var chaser = police != null && police.ActiveInHierarchy ? police.Transform.Position : (Vector3?)null;
         float gap = chaser is { } c ? Flat(c - Transform.Position).Length() : float.MaxValue;
 
-        if (Next < 0 && Flat(roads.Node(To) - rail).Length() < DecideDistance) Next = Choose(chaser);
+        if (Next < 0 && Flat(roads.Node(To) - rail).Length() < DecideDistance) Next = Choose(chaser, gap);
         var goal = Goal();
         float target = gap < CloseDistance ? Boost : Cruise;
         if (Next >= 0 && roads.IsTurn(From, To, Next))
@@ -132,11 +140,11 @@ public sealed class FleeingSuspect : Behaviour
             }
             rail = goal;
             step -= left;
-            if (Next < 0) Next = Choose(chaser);
+            if (Next < 0) Next = Choose(chaser, gap);
             From = To;
             To = Next;
             Next = -1;
-            if (Flat(roads.Node(To) - rail).Length() < DecideDistance) Next = Choose(chaser);
+            if (Flat(roads.Node(To) - rail).Length() < DecideDistance) Next = Choose(chaser, gap);
             goal = Goal();
         }
 
@@ -158,11 +166,11 @@ public sealed class FleeingSuspect : Behaviour
         if (FarFor >= EscapeSeconds) GetAway();
     }
 
-    private int Choose(Vector3? chaser)
+    private int Choose(Vector3? chaser, float gap)
     {
-        // With nobody to run from, straight on (or the first way open).
+        // With nobody to run from, away from where it came (straight on where it can).
         var from = chaser ?? Roads!.Node(From);
-        return Roads!.AwayFrom(From, To, from);
+        return Roads!.AwayFrom(From, To, from, gap < ShakeOffDistance ? TurnBonus : 0f);
     }
 
     private Vector3 Goal() => Next >= 0 ? Roads!.Corner(From, To, Next) : Roads!.LaneEnd(From, To);

@@ -10,9 +10,6 @@ namespace PatrolCity.Game.Missions;
 /// </summary>
 public sealed class PursuitRoads
 {
-    /// <summary>Metres a turn is worth over the straight on, when weighing the ways at a junction: a turn breaks the line of sight.</summary>
-    public const float TurnBonus = 12f;
-
     private readonly Vector2[] at;
     private readonly List<(int Node, RoadEdge Edge)>[] links;
     private readonly float height;
@@ -80,10 +77,10 @@ public sealed class PursuitRoads
 
     /// <summary>
     /// The way on at junction <paramref name="node"/> for a car that came from <paramref name="from"/>, with the police
-    /// at <paramref name="police"/>: the neighbour furthest from the police (a turn counting <see cref="TurnBonus"/>
-    /// metres extra), never back the way it came while another way is open. Ties go to the first road in the files.
+    /// at <paramref name="police"/>: the neighbour furthest from the police, a turn counting <paramref name="turnBonus"/>
+    /// metres extra, never back the way it came while another way is open. Ties go to the first road in the files.
     /// </summary>
-    public int AwayFrom(int from, int node, Vector3 police)
+    public int AwayFrom(int from, int node, Vector3 police, float turnBonus = 0f)
     {
         var p = Local(police);
         int best = -1;
@@ -91,7 +88,7 @@ public sealed class PursuitRoads
         foreach (var (n, _) in links[node])
         {
             if (n == from && links[node].Count > 1) continue;
-            float score = Vector2.Distance(at[n], p) + (IsTurn(from, node, n) ? TurnBonus : 0f);
+            float score = Vector2.Distance(at[n], p) + (IsTurn(from, node, n) ? turnBonus : 0f);
             if (score > bestScore + 1e-3f)
             {
                 bestScore = score;

@@ -48,11 +48,24 @@ public sealed class PursuitTests
     // Police right behind: straight on, away from them; waiting up the street ahead: it turns off before them.
     [InlineData(-39.5f, -420f, "north")]
     [InlineData(-39.5f, -250f, "west")]
+    // Police on its tail, 15 m behind all the way: it turns off to shake them (west, a hair further from them).
+    [InlineData(float.NaN, 15f, "west")]
     public void AtAJunction_TheSuspectTakesTheWayAwayFromThePolice(float policeX, float policeZ, string expected)
     {
         var (w, s, _) = Start();
-        Park(w, policeX, policeZ);
-        w.Seconds(8f);
+        if (float.IsNaN(policeX))
+        {
+            for (int f = 0; f < 6 * 60; f++)
+            {
+                Follow(w, s, policeZ);
+                w.World.Step();
+            }
+        }
+        else
+        {
+            Park(w, policeX, policeZ);
+            w.Seconds(6f);
+        }
 
         var p = w.Local(s.Transform.Position);
         string went = p.X < CrossingX - 15f ? "west" : p.X > CrossingX + 15f ? "east" : p.Y > CrossingZ + 15f ? "north" : "nowhere";
@@ -71,12 +84,14 @@ public sealed class PursuitTests
     public void PoliceClosingIn_MakeTheSuspectSpeedUp(float gap, bool boosts)
     {
         var (w, s, m) = Start();
-        for (int f = 0; f < 90; f++)
+        float fastest = 0f;
+        for (int f = 0; f < 150; f++)
         {
             Follow(w, s, gap);
             w.World.Step();
+            fastest = MathF.Max(fastest, s.Speed);
         }
-        Assert.Equal(boosts ? m.CriminalBoost : m.CriminalSpeed, s.Speed, 2);
+        Assert.Equal(boosts ? m.CriminalBoost : m.CriminalSpeed, fastest, 2);
     }
 
     [Theory]
