@@ -52,7 +52,7 @@ public sealed class FleeingSuspect : Behaviour
     /// <summary>Metres per second: on the open road, when the police car is within <see cref="CloseDistance"/>, through a turn.</summary>
     public float Cruise = 14f;
     public float Boost = 21f;
-    public float TurnSpeed = 10f;
+    public float TurnSpeed = 13f;
     public float CloseDistance = 45f;
 
     /// <summary>Metres behind at which the police start losing the suspect, and the seconds it takes them to lose it.</summary>

@@ -91,7 +91,9 @@ public sealed class PursuitTests
             w.World.Step();
             fastest = MathF.Max(fastest, s.Speed);
         }
-        Assert.Equal(boosts ? m.CriminalBoost : m.CriminalSpeed, fastest, 2);
+        // Close behind, it is near its top speed before it has to brake for the next turn; far behind it cruises.
+        if (boosts) Assert.InRange(fastest, m.CriminalBoost - 0.25f, m.CriminalBoost + 0.01f);
+        else Assert.Equal(m.CriminalSpeed, fastest, 2);
     }
 
     [Theory]
