@@ -102,6 +102,33 @@ public sealed class SignalLampTests
         Assert.False(onLamp.ActiveSelf);
     }
 
+    [Theory]
+    // Key, icon, then the colour with the equipment off (as the screen opens) and on: the sirens and lamps dim while
+    // on, the headlights brighten, the signals turn yellow from half-transparent white.
+    [InlineData("Alpha1", "Wail", 1f, 1f, 1f, 1f, 0.5f, 0.5f, 0.5f, 1f)]
+    [InlineData("Alpha2", "Yelp", 1f, 1f, 1f, 1f, 0.5f, 0.5f, 0.5f, 1f)]
+    [InlineData("Alpha3", "Lamps", 1f, 1f, 1f, 1f, 0.5f, 0.5f, 0.5f, 1f)]
+    [InlineData("Alpha4", "Headlights", 0.6f, 0.6f, 0.6f, 1f, 1f, 1f, 1f, 1f)]
+    [InlineData("Q", "SignalLeft", 1f, 1f, 1f, 0.5f, 1f, 235f / 255f, 4f / 255f, 1f)]
+    [InlineData("E", "SignalRight", 1f, 1f, 1f, 0.5f, 1f, 235f / 255f, 4f / 255f, 1f)]
+    public void EquipmentIcons_TakeTheirColoursOffAndOn(string key, string icon, float r0, float g0, float b0, float a0, float r1, float g1, float b1, float a1)
+    {
+        var rig = Build();
+        var image = rig.World.Scene.Find("Canvas/Equipment/" + icon + "/Icon")!.GetComponent<Image>()!;
+        var off = new Color(r0, g0, b0, a0);
+        var on = new Color(r1, g1, b1, a1);
+        Assert.Equal(off, image.Color);
+        var k = Enum.Parse<Key>(key);
+        for (int press = 0; press < 2; press++)
+        {
+            rig.World.Runtime.Input.SetKey(k, true);
+            rig.World.Step();
+            rig.World.Runtime.Input.SetKey(k, false);
+            rig.World.Step();
+            Assert.Equal(press == 0 ? on : off, image.Color);
+        }
+    }
+
     [Fact]
     public void SignalLamps_BlinkAtAboutOneAndAHalfHertz_InStepWithTheTick()
     {
