@@ -1,5 +1,6 @@
 using System.Numerics;
 using PatrolCity.Engine.Core;
+using PatrolCity.Engine.UI;
 using PatrolCity.Game.Ads;
 using PatrolCity.Game.Localisation;
 
@@ -65,6 +66,15 @@ public sealed class FleeingSuspect : Behaviour
     public BannerAdsNew? Banner;
     public AdsOwn? Promotion;
 
+    /// <summary>The distance to the suspect on screen: it turns red while the police are far enough behind to lose it.</summary>
+    public TextLabel? DistanceText;
+
+    /// <summary>The colour of <see cref="DistanceText"/> while the suspect is getting away.</summary>
+    public static readonly Color LosingColor = new(1f, 0.3f, 0.25f);
+
+    private Color distanceColor;
+    private bool losing;
+
     private Vector3 rail;
     private float swerve;
     private float trafficLookup;
@@ -100,6 +110,7 @@ public sealed class FleeingSuspect : Behaviour
             rail = OnLane(rail);
         }
         Speed = Cruise;
+        if (DistanceText != null) distanceColor = DistanceText.Color;
     }
 
     public override void Update()
@@ -163,6 +174,11 @@ public sealed class FleeingSuspect : Behaviour
 
         if (Escaped) return;
         FarFor = gap > EscapeDistance ? FarFor + dt : 0f;
+        if ((FarFor > 0f) != losing)
+        {
+            losing = FarFor > 0f;
+            if (DistanceText != null) DistanceText.Color = losing ? LosingColor : distanceColor;
+        }
         if (FarFor >= EscapeSeconds) GetAway();
     }
 

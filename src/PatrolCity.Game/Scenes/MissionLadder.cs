@@ -198,6 +198,7 @@ public static class MissionLadder
         flee.FailedText = screens.Failure.Transform.Find("Box/Text")?.GameObject.GetComponent<Localisation.LocalisedLabel>();
         flee.Banner = banner;
         flee.Promotion = screens.Promotion;
+        flee.DistanceText = screens.DistanceText;
         return car;
     }
 

@@ -146,6 +146,8 @@ public sealed class PursuitTests
         var (w, s, m) = Start();
         int ads = w.Key("AdsOwn");
         var failed = w.Screen("Failed");
+        var distance = w.Screen("Distance/Text").GetComponent<TextLabel>()!;
+        var calm = distance.Color;
         for (int leg = 0; leg < legs.Length; leg += 2)
         {
             for (int f = 0; f < legs[leg + 1] * 60f; f++)
@@ -153,6 +155,8 @@ public sealed class PursuitTests
                 Follow(w, s, legs[leg]);
                 w.World.Step();
             }
+            // While they are far enough behind to lose it, the distance on screen warns them in red.
+            if (!s.Escaped) Assert.Equal(legs[leg] > m.EscapeDistance ? FleeingSuspect.LosingColor : calm, distance.Color);
         }
         w.World.Step();
 
