@@ -23,6 +23,7 @@ public static class SoundBank
     private static readonly Lazy<AudioClip> sirenYelp = new(() => Siren("SirenYelp", cycleSeconds: 0.32f, cycles: 6));
     private static readonly Lazy<AudioClip> engineLoop = new(BuildEngineLoop);
     private static readonly Lazy<AudioClip> signalTick = new(BuildSignalTick);
+    private static readonly Lazy<AudioClip> signalLoop = new(BuildSignalLoop);
     private static readonly Lazy<AudioClip> crash = new(BuildCrash);
     private static readonly Lazy<AudioClip> success = new(BuildSuccess);
     private static readonly Lazy<AudioClip> click = new(BuildClick);
@@ -40,6 +41,15 @@ public static class SoundBank
 
     public static AudioClip SignalTick => signalTick.Value;
 
+    /// <summary>Seconds of one turn-signal flash and dark spell (1.5 flashes a second).</summary>
+    public const float SignalPeriod = 1f / 1.5f;
+
+    /// <summary>
+    /// The turn signal's relay, one <see cref="SignalPeriod"/> long, loops: a tick as the lamp lights, a softer tock
+    /// as it goes dark half a period later, silence between.
+    /// </summary>
+    public static AudioClip SignalLoop => signalLoop.Value;
+
     public static AudioClip Crash => crash.Value;
 
     public static AudioClip Success => success.Value;
@@ -52,7 +62,7 @@ public static class SoundBank
     public static AudioClip Impact => impact.Value;
 
     public static IReadOnlyList<string> Names { get; } =
-        ["SirenWail", "SirenYelp", "EngineLoop", "SignalTick", "Crash", "Success", "Click", "GearShift"];
+        ["SirenWail", "SirenYelp", "EngineLoop", "SignalTick", "SignalLoop", "Crash", "Success", "Click", "GearShift"];
 
     /// <summary>A clip by name, or null for a name not in <see cref="Names"/>.</summary>
     public static AudioClip? Get(string name) => name switch
@@ -61,6 +71,7 @@ public static class SoundBank
         "SirenYelp" => SirenYelp,
         "EngineLoop" => EngineLoop,
         "SignalTick" => SignalTick,
+        "SignalLoop" => SignalLoop,
         "Crash" => Crash,
         "Success" => Success,
         "Click" => Click,
@@ -118,6 +129,23 @@ public static class SoundBank
             samples[i] = (float)(0.7 * env * (Math.Sin(2 * Math.PI * 2400 * t) * 0.6 + Math.Sin(2 * Math.PI * 1200 * t) * 0.4));
         }
         return new AudioClip("SignalTick", samples, SampleRate);
+    }
+
+    private static AudioClip BuildSignalLoop()
+    {
+        int n = (int)MathF.Round(SignalPeriod * SampleRate);
+        var samples = new float[n];
+        var tick = SignalTick.Samples;
+        for (int i = 0; i < tick.Length && i < n; i++) samples[i] = tick[i];
+        // The tock starts half a period on, at a lower pitch, and has died away long before the loop closes.
+        int tock = n / 2;
+        for (int i = 0; tock + i < n && i < tick.Length; i++)
+        {
+            double t = (double)i / SampleRate;
+            double env = Math.Exp(-t * 110);
+            samples[tock + i] = (float)(0.45 * env * (Math.Sin(2 * Math.PI * 1600 * t) * 0.6 + Math.Sin(2 * Math.PI * 800 * t) * 0.4));
+        }
+        return new AudioClip("SignalLoop", samples, SampleRate);
     }
 
     private static AudioClip BuildCrash()

@@ -27,6 +27,14 @@ public static class MissionCaptions
         "Tu as percuté un obstacle.",
         "障害物にぶつかった。",
     ];
+    public static readonly string[] GotAwayText =
+    [
+        "The suspect got away. Stay on his tail next time.",
+        "Şüpheli kaçtı. Bir dahaki sefere peşini bırakma.",
+        "Der Verdächtige ist entkommen. Bleib nächstes Mal dran.",
+        "Le suspect s'est échappé. Reste dans ses roues la prochaine fois.",
+        "容疑者に逃げられた。次は離されるな。",
+    ];
     public static readonly string[] Reward = ["REWARD", "ÖDÜL", "BELOHNUNG", "RÉCOMPENSE", "報酬"];
     public static readonly string[] Continue = ["NEXT MISSION", "SONRAKİ GÖREV", "NÄCHSTER EINSATZ", "MISSION SUIVANTE", "次のミッション"];
     public static readonly string[] Garage = ["GARAGE", "GARAJ", "GARAGE", "GARAGE", "ガレージ"];
@@ -39,12 +47,14 @@ public static class MissionCaptions
         "mission.first_shift", "mission.car_thief", "mission.training", "mission.bank_robbers",
         "mission.emergency", "mission.escort", "mission.getaway", "mission.evidence",
         "mission.night_patrol", "mission.smugglers", "mission.rush_hour", "mission.most_wanted",
+        "mission.pursuit_jeweller", "mission.pursuit_hit_and_run", "mission.pursuit_stolen_van",
+        "mission.pursuit_drug_run", "mission.pursuit_prison_break", "mission.pursuit_kingpin",
     ];
 
     /// <summary>Every word of these screens in every language, so a font can hold each character they use.</summary>
     public static IEnumerable<string> AllText()
     {
-        string[][] all = [MissionComplete, FinishLine, RunEnded, RunEndedText, MissionFailed, FailedText, Reward, Continue, Garage, Retry, LastMission];
+        string[][] all = [MissionComplete, FinishLine, RunEnded, RunEndedText, MissionFailed, FailedText, GotAwayText, Reward, Continue, Garage, Retry, LastMission];
         foreach (var row in all)
         {
             foreach (var text in row) yield return text;

@@ -28,8 +28,8 @@ public static class GarageSceneBuilder
     /// <summary>Price of each car in coins, in garage order; car 0 is granted on the first run.</summary>
     public static readonly IReadOnlyList<int> Prices = [0, 5000, 10000, 18000, 25000, 35000, 45000, 60000];
 
-    /// <summary>Missions the mission list offers.</summary>
-    public const int MissionCount = 12;
+    /// <summary>Missions the mission list offers: the twelve of the ladder, then the six pursuits.</summary>
+    public const int MissionCount = 18;
 
     public static readonly Vector3 DisplayPoint = new(0f, 0.2f, 0f);
 
@@ -276,7 +276,7 @@ public static class GarageSceneBuilder
 
         // The mission list, with the player's record above it.
         var levels = Modal(UiBuilder.Fill("Levels", carSelect.Transform, Dim), 10);
-        var box = UiBuilder.Panel("Box", levels.Transform, new Vector2(0.5f, 0.5f), new Vector2(820f, 470f), Vector2.Zero, PanelColor, 22f);
+        var box = UiBuilder.Panel("Box", levels.Transform, new Vector2(0.5f, 0.5f), new Vector2(820f, 590f), Vector2.Zero, PanelColor, 22f);
         var stats = box.GameObject.AddComponent<StatisticsPanel>();
         stats.PassedText = StatItem(box.Transform, "Passed", "star", 60f);
         stats.TotalText = StatItem(box.Transform, "Total", "check", 300f);
@@ -286,7 +286,7 @@ public static class GarageSceneBuilder
         for (int i = 0; i < MissionCount; i++)
         {
             int mission = i;
-            var b = UiBuilder.Button("Mission " + (i + 1), box.Transform, Vector2.Zero, new Vector2(112f, 100f), new Vector2(40f + (i % 6) * 126f, 100f + (i / 6) * 124f), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Blue, () => list.Pick(mission), 40f);
+            var b = UiBuilder.Button("Mission " + (i + 1), box.Transform, Vector2.Zero, new Vector2(112f, 100f), new Vector2(40f + (i % 6) * 126f, 100f + (i / 6) * 118f), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Blue, () => list.Pick(mission), 40f);
             var padlock = UiBuilder.Panel("Lock", b.Transform, new Vector2(1f, 0f), new Vector2(34f, 34f), new Vector2(-4f, 4f), Color.White);
             padlock.Sprite = "lock";
             padlock.RaycastTarget = false;

@@ -127,6 +127,8 @@ public static class MissionsSceneBuilder
         var road = BuildRoadTriggers(scene, city, parts);
 
         CityScreenBuilder.Build(scene, parts, loaderPlace, road);
+        // Traffic moves over for the siren of the car the driving screen equips.
+        parts.BotCars.AddComponent<SirenGiveWay>().Equipment = parts.Equipment;
         foreach (var hint in scene.FindObjectsOfType<GoLeft>()) hint.GoLeftArrow = parts.LeftHint;
 
         // The mission holder: Fps switches it on in the mission set-up; its loader then shows mission "LevelID".

@@ -16,7 +16,9 @@ namespace PatrolCity.Desktop;
 /// </summary>
 internal sealed unsafe class DesktopAudio : IDisposable
 {
-    private const int StreamFrames = 2048;
+    // Each half of a loop's stream holds 372 ms: the frame loop refills it once a frame, and a frame slower than
+    // a half (a software renderer under load, a hitch) would otherwise let the device run dry and click.
+    private const int StreamFrames = 16384;
 
     private readonly Dictionary<int, ClipData> clips = [];
     private readonly Dictionary<AudioSource, Voice> voices = new(ReferenceEqualityComparer.Instance);

@@ -314,6 +314,10 @@ public static class PoliceCars
             var signal = Lamp(scene, side < 0 ? "SinyalLeft" : "SinyalRight", group.Transform, side < 0 ? m.SignalLeft : m.SignalRight, Amber, Vector3.Zero);
             PointLight(scene, "Front", signal.Transform, new Vector3(side * (s.HalfWidth - 0.05f), CarMeshes.HeadLampY(s), s.Nose + 0.2f), Amber, 1.2f, 3f);
             PointLight(scene, "Rear", signal.Transform, new Vector3(side * (s.HalfWidth - 0.05f), CarMeshes.TailLampY(s), s.Tail - 0.2f), Amber, 1.2f, 3f);
+            // The lamps blink by themselves while the signal is on; the equipment only switches them.
+            var blink = signal.AddComponent<SignalBlink>();
+            blink.Lenses.Add(signal.GetComponent<MeshRenderer>()!);
+            blink.Lights.AddRange(signal.GetComponentsInChildren<Light>(includeInactive: true));
             signal.SetActive(false);
         }
 
