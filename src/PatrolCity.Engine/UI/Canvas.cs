@@ -36,7 +36,7 @@ public sealed class Canvas : Behaviour
     /// A larger interface scale stops where the canvas would get narrower or lower than this (canvas units): the
     /// screens are laid out to hold together down to it.
     /// </summary>
-    public const float SmallestScaledWidth = 1000f, SmallestScaledHeight = 640f;
+    public const float SmallestScaledWidth = 1040f, SmallestScaledHeight = 700f;
 
     /// <summary>
     /// A smaller interface scale stops at the scale of an 800 × 600 window, where the smallest text is still 12 pixels;

@@ -42,7 +42,7 @@ public sealed class Minimap : Behaviour
 
     public override void Update()
     {
-        if (Input.GetKeyDown(Key.M)) Cycle();
+        if (Input.GetActionDown(InputAction.Map)) Cycle();
         if (View == Mode.Hidden) return;
         if (car == null || car.GameObject.IsDestroyed || !car.GameObject.ActiveInHierarchy) car = FindWithTag(PlayerTag)?.Transform;
         if (car == null) return;

@@ -45,6 +45,10 @@ public static class Texts
     /// <summary>The caption of <paramref name="key"/> in <paramref name="column"/> (clamped to the five).</summary>
     public static string Get(string key, int column) => Row(key)[Math.Clamp(column, 0, Captions.LanguageCount - 1)];
 
+    /// <summary>The language shown now: the saved choice, else (a first run) the system's language when it is one of the five, else English.</summary>
+    public static int ColumnFor(Engine.Core.GameRuntime runtime) =>
+        Captions.IndexOfCode(runtime.SavedState.GetInt(State.SavedKeys.Language)) is float index ? (int)index : ColumnOfLocale(runtime.SystemLocale) ?? 0;
+
     /// <summary>The language column of a saved "dilSec" code; English for none.</summary>
     public static int ColumnOfCode(int code) => Captions.IndexOfCode(code) is float index ? (int)index : 0;
 

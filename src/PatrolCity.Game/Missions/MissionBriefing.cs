@@ -10,7 +10,12 @@ namespace PatrolCity.Game.Missions;
 /// </summary>
 public sealed class MissionBriefing : Behaviour
 {
+    /// <summary>The mission's place in the ladder, from 0: its heading says "Mission n+1".</summary>
     public int Mission;
+
+    /// <summary>The briefing's caption key from the mission file; empty for the briefing of <see cref="Mission"/>'s place.</summary>
+    public string Key = "";
+
     public GameObject? Panel;
     public TextLabel? Heading;
     public TextLabel? Text;
@@ -21,7 +26,7 @@ public sealed class MissionBriefing : Behaviour
         if (MissingFields.Report(this, (nameof(Panel), Panel), (nameof(Text), Text))) return;
         int language = MissionBriefings.SavedLanguage(SavedState);
         if (Heading != null) Heading.Text = MissionBriefings.Heading(Mission, language);
-        Text!.Text = MissionBriefings.Text(Mission, language);
+        Text!.Text = Key.Length > 0 ? MissionBriefings.Text(Key, language) : MissionBriefings.Text(Mission, language);
         Panel!.SetActive(true);
         StartSequence(HideLater());
     }

@@ -41,6 +41,21 @@ public static class MissionBriefings
         return Table[mission][Math.Clamp(language, 0, LanguageCount - 1)];
     }
 
+    /// <summary>
+    /// The briefing under caption key <paramref name="key"/> (a mission file's <c>briefing=</c>) in column
+    /// <paramref name="language"/>; empty for a key the table does not hold. The key, not the file's place in the
+    /// ladder, picks the text, so a ladder with a file missing still briefs each mission with its own words.
+    /// </summary>
+    public static string Text(string key, int language)
+    {
+        int row = -1;
+        for (int i = 0; i < MissionCaptions.BriefingKeys.Count; i++)
+        {
+            if (MissionCaptions.BriefingKeys[i] == key) row = i;
+        }
+        return Text(row, language);
+    }
+
     /// <summary>"Mission 4" for mission index 3, in column <paramref name="language"/>.</summary>
     public static string Heading(int mission, int language) =>
         string.Format(CultureInfo.InvariantCulture, HeadingFormat[Math.Clamp(language, 0, LanguageCount - 1)], mission + 1);

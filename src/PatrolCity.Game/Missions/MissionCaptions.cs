@@ -20,6 +20,7 @@ public static class MissionCaptions
     public static readonly string[] Garage = Texts.Row("mission.garage");
     public static readonly string[] Retry = Texts.Row("mission.retry");
     public static readonly string[] LastMission = Texts.Row("mission.last_mission");
+    public static readonly string[] GotAwayText = Texts.Row("mission.got_away_text");
 
     /// <summary>The briefing key of each mission file, in ladder order; entry i belongs to mission i.</summary>
     public static readonly IReadOnlyList<string> BriefingKeys =
@@ -27,12 +28,14 @@ public static class MissionCaptions
         "mission.first_shift", "mission.car_thief", "mission.training", "mission.bank_robbers",
         "mission.emergency", "mission.escort", "mission.getaway", "mission.evidence",
         "mission.night_patrol", "mission.smugglers", "mission.rush_hour", "mission.most_wanted",
+        "mission.pursuit_jeweller", "mission.pursuit_hit_and_run", "mission.pursuit_stolen_van",
+        "mission.pursuit_drug_run", "mission.pursuit_prison_break", "mission.pursuit_kingpin",
     ];
 
     /// <summary>Every word of these screens in every language, so a font can hold each character they use.</summary>
     public static IEnumerable<string> AllText()
     {
-        string[][] all = [MissionComplete, FinishLine, RunEnded, RunEndedText, MissionFailed, FailedText, Reward, Continue, Garage, Retry, LastMission];
+        string[][] all = [MissionComplete, FinishLine, RunEnded, RunEndedText, MissionFailed, FailedText, GotAwayText, Reward, Continue, Garage, Retry, LastMission];
         foreach (var row in all)
         {
             foreach (var text in row) yield return text;

@@ -83,9 +83,12 @@ public sealed class MissionTarget : Behaviour
         if (DistanceText != null && FindPlayerDistance(out float metres))
         {
             Span<char> buffer = stackalloc char[16];
-            ((int)metres).TryFormat(buffer, out int n, default, CultureInfo.InvariantCulture);
-            " m".AsSpan().CopyTo(buffer[n..]);
-            distance.Write(DistanceText, buffer[..(n + 2)]);
+            bool metric = Runtime.Options.Metric;
+            int figure = metric ? (int)metres : (int)(metres * Driving.Units.FeetPerMetre);
+            figure.TryFormat(buffer, out int n, default, CultureInfo.InvariantCulture);
+            var unit = metric ? " m".AsSpan() : " ft".AsSpan();
+            unit.CopyTo(buffer[n..]);
+            distance.Write(DistanceText, buffer[..(n + unit.Length)]);
         }
         if (Marker == null) return;
         clock += Time.DeltaTime;

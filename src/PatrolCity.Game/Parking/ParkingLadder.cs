@@ -58,9 +58,66 @@ public static class ParkingLadder
         return slot < ParkLevels.SlotCount ? slot : -1;
     }
 
-    /// <summary>Loads every parking level file of <see cref="GameContent"/>, in ladder order.</summary>
+    /// <summary>The place in ladder order of the file that fills <paramref name="slot"/>; -1 for slot 15 and numbers past the last slot.</summary>
+    public static int FileIndexOf(int slot) => slot switch
+    {
+        >= 0 and < LadderLevels => slot,
+        >= FirstBonusSlot and < ParkLevels.SlotCount => slot - FirstBonusSlot + LadderLevels,
+        _ => -1,
+    };
+
+    /// <summary>Loads every parking level file of <see cref="GameContent"/>, in ladder order; the first fault stops it.</summary>
     public static List<ParkingLevel> LoadLevels()
-        => [.. GameContent.ParkingLevels.Select(f => ParkingLevelLoader.LoadFile(GameContent.Root, f))];
+    {
+        var levels = new List<ParkingLevel>();
+        foreach (var (level, fault) in LoadLadder())
+        {
+            if (fault != null) throw fault;
+            levels.Add(level!);
+        }
+        return levels;
+    }
+
+    /// <summary>
+    /// Every parking level file in ladder order, each either read or with its fault (file and line): one broken file
+    /// takes out its own level only. A level named like an earlier one is a fault of its level line.
+    /// </summary>
+    public static List<(ParkingLevel? Level, ContentException? Fault)> LoadLadder()
+    {
+        var files = GameContent.ParkingLevels;
+        var entries = new List<(ParkingLevel?, ContentException?)>(files.Count);
+        for (int i = 0; i < files.Count; i++) entries.Add(LoadOne(files, i, entries));
+        return entries;
+    }
+
+    /// <summary>
+    /// The fault of the level that "ParkLevel" <paramref name="slot"/> plays, or null when it plays (or the slot has no
+    /// file: the ladder is done). Reads only the files up to that one, for the garage's parking entry.
+    /// </summary>
+    public static ContentException? FaultOfSlot(int slot)
+    {
+        int index = FileIndexOf(slot);
+        var files = GameContent.ParkingLevels;
+        if (index < 0 || index >= files.Count) return null;
+        var entries = new List<(ParkingLevel?, ContentException?)>(index + 1);
+        for (int i = 0; i <= index; i++) entries.Add(LoadOne(files, i, entries));
+        return entries[index].Item2;
+    }
+
+    private static (ParkingLevel?, ContentException?) LoadOne(IReadOnlyList<string> files, int i, List<(ParkingLevel?, ContentException?)> earlier)
+    {
+        try
+        {
+            var level = ParkingLevelLoader.LoadFile(GameContent.Root, files[i]);
+            int twin = earlier.FindIndex(e => e.Item1?.Name == level.Name);
+            if (twin >= 0) return (null, new ContentException(files[i], level.HeaderLine, $"level '{level.Name}' is {files[twin]}'s name already"));
+            return (level, null);
+        }
+        catch (ContentException e)
+        {
+            return (null, e);
+        }
+    }
 
     /// <summary>
     /// Builds the levels under <paramref name="parkLevel"/> with their origin at <paramref name="deckTop"/> (world metres,
@@ -69,19 +126,31 @@ public static class ParkingLadder
     /// </summary>
     public static ParkLevels Build(Scene scene, Transform parkLevel, Vector3 deckTop, ParkingFinish finish, IReadOnlyList<ParkingLevel>? levels = null)
     {
-        levels ??= LoadLevels();
+        var entries = levels != null ? [.. levels.Select(l => ((ParkingLevel?)l, (ContentException?)null))] : LoadLadder();
         var holder = parkLevel.GameObject.GetComponent<ParkLevels>() ?? parkLevel.GameObject.AddComponent<ParkLevels>();
-        for (int i = 0; i < levels.Count; i++)
+        for (int i = 0; i < entries.Count; i++)
         {
+            var (level, fault) = entries[i];
             int slot = SlotOf(i);
             if (slot < 0)
             {
-                scene.Runtime.Log.Warn($"parking: level file {i + 1} ('{levels[i].Name}') has no slot left; it is not built");
+                scene.Runtime.Log.Warn($"parking: level file {i + 1} ('{level?.Name ?? fault?.File}') has no slot left; it is not built");
                 continue;
             }
-            holder.SetSlot(slot, BuildLevel(scene, parkLevel, deckTop, levels[i], slot, finish));
+            holder.SetSlot(slot, level != null ? BuildLevel(scene, parkLevel, deckTop, level, slot, finish) : Broken(scene, parkLevel, slot, fault!));
         }
         return holder;
+    }
+
+    /// <summary>The slot of a level file that cannot be used: reaching it shows the fault and the way back.</summary>
+    private static GameObject Broken(Scene scene, Transform parent, int slot, ContentException fault)
+    {
+        var root = scene.CreateObject("Level" + slot.ToString(CultureInfo.InvariantCulture), parent);
+        var show = root.AddComponent<ContentFaultSwitch>();
+        show.Panel = ContentFailure.Overlay(scene, fault);
+        show.Fault = fault.Message;
+        root.SetActive(false);
+        return root;
     }
 
     /// <summary>The caption a slot shows: "Level n / 15" on the ladder, "Bonus n / 4" after it.</summary>

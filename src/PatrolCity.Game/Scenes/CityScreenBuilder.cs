@@ -6,6 +6,7 @@ using PatrolCity.Engine.UI;
 using PatrolCity.Game.Ads;
 using PatrolCity.Game.Driving;
 using PatrolCity.Game.Localisation;
+using PatrolCity.Game.Options;
 using PatrolCity.Game.SceneSetup;
 using PatrolCity.Game.Vehicle;
 using PatrolCity.Game.World;
@@ -48,7 +49,17 @@ public static class CityScreenBuilder
         // In the city Escape pauses; the garage is a menu's way back.
         if (screen.Input.GetComponent<EscapeToGarage>() is { } escape) escape.Enabled = false;
         screen.Input.controllType = MissionsSceneBuilder.TouchMode ? InputType.Mobile : InputType.Keyboard;
-        if (root.Find("Hints/Hint")?.GameObject.GetComponent<TextLabel>() is { } hint) hint.Localise(MissionsSceneBuilder.TouchMode ? "city.touch_hints" : "city.hints");
+        if (root.Find("Hints/Hint")?.GameObject.GetComponent<TextLabel>() is { } hint)
+        {
+            hint.Text = MissionsSceneBuilder.TouchMode ? TouchHints : CityHints;
+            // The keyboard's line follows the bindings (and the language); the touch line names no keys.
+            if (hint.GetComponent<BindingHints>() is { } lines)
+            {
+                if (MissionsSceneBuilder.TouchMode) lines.Enabled = false;
+                else lines.Kind = HintLines.Kind.City;
+            }
+            if (MissionsSceneBuilder.TouchMode) hint.Localise("city.touch_hints");
+        }
         if (root.Find("Buttons/Garage")?.GameObject.GetComponent<Button>() is { } garage)
         {
             garage.OnClick.Clear();
@@ -116,6 +127,7 @@ public static class CityScreenBuilder
         var pauseKey = fps.GameObject.AddComponent<PauseKey>();
         pauseKey.menu = fps;
         pauseKey.blockers.Add(chooser.Panel);
+        pauseKey.options = pause.Options;
         fps.canvaslar.Add(screen.Canvas.GameObject);
 
         // On foot the driving screen goes, all but the touch controls, which the control scheme decides; the leave
@@ -144,6 +156,8 @@ public static class CityScreenBuilder
             var at = new Vector2(MathF.Cos(angle), -MathF.Sin(angle)) * 54f;
             var mark = UiBuilder.Label("Mark" + v.ToString(System.Globalization.CultureInfo.InvariantCulture), dial.Transform, new Vector2(0.5f, 0.5f), new Vector2(44f, 24f), at, (v * GostergeObje.ReadoutFactor).ToString("F0", System.Globalization.CultureInfo.InvariantCulture), 17f);
             mark.Color = new Color(0.8f, 0.85f, 0.95f);
+            var follow = mark.GameObject.AddComponent<DialMark>();
+            (follow.Label, follow.KilometresPerHour) = (mark, v * GostergeObje.ReadoutFactor);
         }
         var hub = UiBuilder.Panel("Hub", dial.Transform, new Vector2(0.5f, 0.5f), new Vector2(18f, 18f), Vector2.Zero, new Color(0.85f, 0.88f, 0.95f), 9f);
         hub.RaycastTarget = false;
@@ -323,7 +337,7 @@ public static class CityScreenBuilder
         return new ChooserParts(panel.GameObject, title, Caption(steering), Caption(arrow), kontrol);
     }
 
-    private sealed record PauseParts(TextLabel Title, TextLabel Continue, TextLabel Retry, TextLabel Controls, TextLabel Brand, TextLabel MainMenu);
+    private sealed record PauseParts(TextLabel Title, TextLabel Continue, TextLabel Retry, TextLabel Controls, TextLabel Brand, TextLabel MainMenu, OptionsMenu Options);
 
     private static PauseParts Pause(Scene scene, CityParts parts, ChooserParts chooser)
     {
@@ -377,12 +391,14 @@ public static class CityScreenBuilder
         confirmCanvas.DefaultFocus = no;
         confirmPanel.GameObject.SetActive(false);
         UiBuilder.Button("Erase", card.Transform, new Vector2(0.5f, 1f), new Vector2(220f, 44f), new Vector2(0f, -24f), EraseCaption, Red, () => confirm.Ask(chooser.Chooser.sil), 20f).Localise("city.erase_save");
+        var options = OptionsScreenBuilder.Build(scene);
+        UiBuilder.Button("Options", card.Transform, new Vector2(0.5f, 1f), new Vector2(190f, 44f), new Vector2(-235f, -24f), OptionsTexts.Options[0], Grey, options.Open, 20f).Localise("options.options");
 
         var tiles = PromotionTiles.Build(panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(330f, 0f));
         _ = tiles;
         canvas.DefaultFocus = resume;
         panel.GameObject.SetActive(false);
-        return new PauseParts(title, Caption(resume), Caption(retry), Caption(controls), brand, Caption(main));
+        return new PauseParts(title, Caption(resume), Caption(retry), Caption(controls), brand, Caption(main), options);
     }
 
     private sealed record EndParts(TextLabel Title, TextLabel Retry, TextLabel MainMenu, TextLabel Continue);

@@ -88,7 +88,9 @@ public static class DrivingScreenBuilder
         hint.GameObject.GetComponent<RectTransform>()!.Stretch(4f);
         hint.WordWrap = true;
         hint.Shadow = true;
-        hint.Localise("drive.hints");
+        var lines = hint.GameObject.AddComponent<BindingHints>();
+        lines.Label = hint;
+        lines.Kind = HintLines.Kind.Track;
         // The switch lives beside the panel, not on it, so F1 still works while the panel is hidden.
         var hints = UiBuilder.Element("HintKeys", root, Vector2.Zero, Vector2.Zero).AddComponent<DrivingHints>();
         hints.Panel = hintPanel.GameObject;

@@ -26,42 +26,69 @@ public static class MissionLadder
     /// <summary>
     /// Builds every mission file under <paramref name="levels"/> and the mission screens, and puts the banner, the
     /// level loader and nothing else on the holder. <paramref name="menu"/> serves the screens' garage and retry.
-    /// A mission file that cannot be read is logged with its file and line and left out; the rest still play.
+    /// A mission file that cannot be read keeps its place in the ladder: its entry shows the fault with its file and
+    /// line and the way back, and every other mission plays as its own file says.
     /// </summary>
     public static MissionLadderHandle Build(Scene scene, Transform levels, CityHandle city, Fps menu)
     {
-        var layouts = new List<MissionLayout>();
-        foreach (string file in GameContent.Missions)
+        var entries = new List<(MissionLayout?, ContentException?)>();
+        var files = GameContent.Missions;
+        for (int i = 0; i < files.Count; i++)
         {
             try
             {
-                layouts.Add(MissionLoader.LoadFile(GameContent.Root, file, city.Data));
+                var m = MissionLoader.LoadFile(GameContent.Root, files[i], city.Data);
+                int twin = entries.FindIndex(e => e.Item1?.BriefingKey == m.BriefingKey);
+                if (twin >= 0) throw new ContentException(files[i], m.HeaderLine, $"briefing '{m.BriefingKey}' is {files[twin]}'s already");
+                entries.Add((m, null));
             }
             catch (ContentException e)
             {
-                scene.Runtime.Log.Error(e.Message);
+                entries.Add((null, e));
             }
         }
-        return Build(scene, levels, city, menu, layouts);
+        return Build(scene, levels, city, menu, entries);
     }
 
     /// <summary>Builds the given missions (in ladder order) under <paramref name="levels"/>.</summary>
     public static MissionLadderHandle Build(Scene scene, Transform levels, CityHandle city, Fps menu, IReadOnlyList<MissionLayout> layouts)
+        => Build(scene, levels, city, menu, [.. layouts.Select(m => ((MissionLayout?)m, (ContentException?)null))]);
+
+    private static MissionLadderHandle Build(Scene scene, Transform levels, CityHandle city, Fps menu, List<(MissionLayout? Layout, ContentException? Fault)> entries)
     {
         var screens = MissionScreens.Build(scene, menu, menu.Karakter);
         // The banner wakes with the holder, so it shows in missions only.
         var banner = levels.GameObject.AddComponent<BannerAdsNew>();
         var handle = new MissionLadderHandle(screens, banner);
-        for (int i = 0; i < layouts.Count; i++)
+        for (int i = 0; i < entries.Count; i++)
         {
-            var level = BuildOne(scene, levels, city, layouts[i], i, i == layouts.Count - 1, screens, banner);
+            var (layout, fault) = entries[i];
+            if (layout == null)
+            {
+                handle.Levels.Add(Broken(scene, levels, i, fault!));
+                handle.Faults.Add(fault);
+                continue;
+            }
+            var level = BuildOne(scene, levels, city, layout, i, i == entries.Count - 1, screens, banner);
             handle.Levels.Add(level);
-            handle.Layouts.Add(layouts[i]);
+            handle.Layouts.Add(layout);
+            handle.Faults.Add(null);
         }
         var loader = levels.GameObject.AddComponent<LevelLoader>();
         loader.Levels = [.. handle.Levels];
         handle.Loader = loader;
         return handle;
+    }
+
+    /// <summary>The ladder entry of a mission file that cannot be used: it shows the fault when it is picked.</summary>
+    private static GameObject Broken(Scene scene, Transform levels, int index, ContentException fault)
+    {
+        var level = scene.CreateObject("Mission " + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), levels);
+        var show = level.AddComponent<ContentFaultSwitch>();
+        show.Panel = ContentFailure.Overlay(scene, fault);
+        show.Fault = fault.Message;
+        level.SetActive(false);
+        return level;
     }
 
     private static GameObject BuildOne(Scene scene, Transform levels, CityHandle city, MissionLayout m, int index, bool last, MissionScreens screens, BannerAdsNew banner)
@@ -85,6 +112,7 @@ public static class MissionLadder
 
         var briefing = level.AddComponent<MissionBriefing>();
         briefing.Mission = index;
+        briefing.Key = m.BriefingKey;
         briefing.Panel = screens.Briefing;
         briefing.Heading = screens.BriefingHeading;
         briefing.Text = screens.BriefingText;
@@ -105,6 +133,9 @@ public static class MissionLadder
                 break;
             case MissionKind.Finish:
                 target.Targets.Add(FinishObject(scene, level.Transform, m, screens));
+                break;
+            case MissionKind.Pursuit:
+                target.Targets.Add(Pursuit(scene, level.Transform, city, m, screens, banner, marker, crash, success));
                 break;
         }
 
@@ -160,6 +191,48 @@ public static class MissionLadder
         suclu.FinishScoreText = screens.SuccessReward;
         return car;
     }
+
+    /// <summary>
+    /// The suspect of a pursuit: the getaway car with no route of its own, driven by a <see cref="FleeingSuspect"/> on
+    /// the city's roads; the ram is the catch of the chases, getting away shows the failure panel.
+    /// </summary>
+    private static GameObject Pursuit(Scene scene, Transform level, CityHandle city, MissionLayout m, MissionScreens screens, BannerAdsNew banner, GameObject marker, AudioSource crash, AudioSource success)
+    {
+        var car = GetawayCar.Build(scene, level);
+        car.Transform.SetPositionAndRotation(m.Criminal!.Position with { Y = city.Data.Origin.Y }, m.Criminal.Rotation);
+        // The route follower stays on the car for the catch to stop, but the suspect drives itself.
+        var driver = car.GetComponent<Waypoints>()!;
+        driver.Enabled = false;
+        driver.maxSpeed = m.CriminalSpeed;
+
+        var suclu = car.AddComponent<SucluCar>();
+        suclu.script = driver;
+        suclu.duman = car.Transform.Find(GetawayCar.SmokeName)?.GameObject.GetComponent<ParticleEffect>();
+        suclu.success = screens.Success;
+        suclu.yesil = marker;
+        suclu.crash = crash;
+        suclu.basarili = success;
+        suclu.Para = m.Reward;
+        suclu.FinishScoreText = screens.SuccessReward;
+
+        var flee = car.AddComponent<FleeingSuspect>();
+        flee.Roads = RoadsOf(city);
+        flee.Suspect = suclu;
+        flee.Cruise = m.CriminalSpeed;
+        flee.Boost = m.CriminalBoost;
+        flee.EscapeDistance = m.EscapeDistance;
+        flee.EscapeSeconds = m.EscapeSeconds;
+        flee.FailedMenu = screens.Failure;
+        flee.FailedText = screens.Failure.Transform.Find("Box/Text")?.GameObject.GetComponent<Localisation.LocalisedLabel>();
+        flee.Banner = banner;
+        flee.Promotion = screens.Promotion;
+        flee.DistanceText = screens.DistanceText;
+        return car;
+    }
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<CityHandle, PursuitRoads> PursuitRoadsOf = [];
+
+    private static PursuitRoads RoadsOf(CityHandle city) => PursuitRoadsOf.GetValue(city, c => new PursuitRoads(c.Data));
 
     /// <summary>The route point the car heads for from <paramref name="at"/>: the end of the leg nearest to it.</summary>
     public static int NextPoint(IReadOnlyList<Vector3> points, Vector3 at)
@@ -288,7 +361,11 @@ public sealed class MissionLadderHandle(MissionScreens screens, BannerAdsNew ban
 {
     public List<GameObject> Levels { get; } = [];
 
+    /// <summary>The layouts of the missions that could be read, in ladder order (a broken file has none).</summary>
     public List<MissionLayout> Layouts { get; } = [];
+
+    /// <summary>Per ladder entry, the fault of its file, or null for a mission that plays.</summary>
+    public List<ContentException?> Faults { get; } = [];
 
     public MissionScreens Screens { get; } = screens;
 

@@ -13,6 +13,9 @@ public static class ContentReader
     {
         try
         {
+            // A file of gigabytes is no layout: refuse it before reading it into memory.
+            long bytes = new FileInfo(path).Length;
+            if (bytes > ContentLimits.FileBytes) throw new ContentException(label, 0, $"is {bytes} bytes long; a content file holds at most {ContentLimits.FileBytes}");
             return File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Numerics;
+
 namespace PatrolCity.Game.World;
 
 /// <summary>Where the game's content files are and which files make each scene's world.</summary>
@@ -26,9 +29,32 @@ public static class GameContent
     /// <summary>The missions' files under <see cref="Root"/>, in order (by file name).</summary>
     public static IReadOnlyList<string> Missions => FilesUnder("world/missions");
 
-    public static WorldData LoadDayScene() => WorldLoader.LoadFiles(Root, DayScene);
+    /// <summary>The test track's world; a file without a track (an empty one, say) is a fault of its first line.</summary>
+    public static WorldData LoadDayScene()
+    {
+        var data = WorldLoader.LoadFiles(Root, DayScene);
+        if (data.Track == null) throw new ContentException(DayScene, 1, "the test track needs a 'track halfwidth=...' line with straights and arcs after it");
+        // The car starts and is put back at a fixed point of the scene: the track must lie under it.
+        return Anchored(data, Scenes.DaySceneBuilder.TrackOrigin, "the test track's origin is {0}, under the car's start");
+    }
 
-    public static WorldData LoadCity() => WorldLoader.LoadFiles(Root, City);
+    /// <summary>Reads and checks the world of a scene by its name, as its builder will; null for a scene built from code alone.</summary>
+    public static WorldData? LoadWorldOf(string sceneName) => sceneName switch
+    {
+        Scenes.GameScenes.DayScene => LoadDayScene(),
+        Scenes.GameScenes.Missions => LoadCity(),
+        _ => null,
+    };
+
+    /// <summary>The city's world; its origin is the parking area, where the crash and barrier reset points of the game stand.</summary>
+    public static WorldData LoadCity() => Anchored(WorldLoader.LoadFiles(Root, City), Scenes.DaySceneBuilder.StartPosition, "the city's origin is {0}, the parking area the game's reset points stand on");
+
+    private static WorldData Anchored(WorldData data, Vector3 at, string rule)
+    {
+        if (Vector3.Distance(data.Origin, at) <= 0.01f) return data;
+        string where = string.Create(CultureInfo.InvariantCulture, $"x={at.X} y={at.Y} z={at.Z}");
+        throw new ContentException(data.OriginLine.File, data.OriginLine.Line, string.Format(CultureInfo.InvariantCulture, rule, where));
+    }
 
     private static List<string> FilesUnder(string folder)
     {

@@ -16,6 +16,9 @@ public sealed class MissionLayout
     /// <summary>The caption key of the briefing text, looked up in the game's caption tables.</summary>
     public string BriefingKey { get; internal set; } = "";
 
+    /// <summary>The line of the file's mission line, for faults found across the ladder (a briefing used twice).</summary>
+    public int HeaderLine { get; internal set; }
+
     public Place Start { get; internal set; } = null!;
 
     /// <summary>Where the criminal car starts (chase only).</summary>
@@ -47,6 +50,13 @@ public sealed class MissionLayout
     /// than an object the car touches.
     /// </summary>
     public bool FinishByEvent { get; internal set; }
+
+    /// <summary>A pursuit's suspect: metres per second with the police close behind, and how far (metres) for how long (seconds) the police may fall behind before it gets away.</summary>
+    public float CriminalBoost { get; internal set; }
+
+    public float EscapeDistance { get; internal set; } = MissionLoader.DefaultEscapeDistance;
+
+    public float EscapeSeconds { get; internal set; } = MissionLoader.DefaultEscapeSeconds;
 
     /// <summary>Gates off the way that end a run without pay: centre, heading of travel, width.</summary>
     public List<(Vector3 Centre, float Heading, float Width)> Exits { get; } = [];

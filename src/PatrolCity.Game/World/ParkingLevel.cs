@@ -11,6 +11,9 @@ public sealed class ParkingLevel
 {
     public string Name { get; internal set; } = "";
 
+    /// <summary>The line of the file's level line, for faults found across the ladder (a name used twice).</summary>
+    public int HeaderLine { get; internal set; }
+
     public int Reward { get; internal set; }
 
     /// <summary>Edge of one grid tile, metres.</summary>

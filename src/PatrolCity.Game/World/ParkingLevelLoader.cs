@@ -15,6 +15,14 @@ public static class ParkingLevelLoader
 {
     public const string Tiles = ".#cPTS|=BHrpU";
 
+    /// <summary>The most tiles a grid may have along each side (it must fit the car park's top deck).</summary>
+    public const int MaxTiles = 41;
+
+    /// <summary>The smallest and largest tile edge, metres.</summary>
+    public const float MinCell = 1f;
+
+    public const float MaxCell = 5f;
+
     public static ParkingLevel LoadFile(string root, string name)
         => Load(name, ContentReader.ReadFile(Path.Combine(root, name), name));
 
@@ -41,6 +49,8 @@ public static class ParkingLevelLoader
                 }
                 // Inside the grid '#' is a wall, not a comment.
                 if (row.Length == 0) continue;
+                if (rows.Count == MaxTiles) throw new ContentException(label, lineNo, $"a grid has at most {MaxTiles} rows");
+                if (row.Length > MaxTiles) throw new ContentException(label, lineNo, $"a grid has at most {MaxTiles} tiles in a row, this row {row.Length}");
                 rows.Add((lineNo, row));
                 continue;
             }
@@ -51,14 +61,13 @@ public static class ParkingLevelLoader
                 case "level":
                     if (header != null) throw r.Error("the level line is given twice");
                     header = r;
+                    level.HeaderLine = r.Line;
                     level.Name = r.Text("name");
-                    level.Reward = r.Int("reward");
-                    if (level.Reward < 0) throw r.Error("reward must not be negative");
-                    level.Cell = r.Float("cell", 2.5f);
-                    if (!(level.Cell > 0f)) throw r.Error("cell must be more than 0");
-                    level.StartHeading = r.Float("heading", 0f);
-                    level.RaiseHeight = r.Float("raise", 0.6f);
-                    if (!(level.RaiseHeight > 0f) || level.RaiseHeight > 3f) throw r.Error("raise must be more than 0 and at most 3 metres");
+                    if (level.Name.Length is < 1 or > 40) throw r.Error("'name' must be 1 to 40 characters long");
+                    level.Reward = r.Int("reward", 0, 100_000);
+                    level.Cell = r.Float("cell", 2.5f, MinCell, MaxCell);
+                    level.StartHeading = r.Float("heading", 0f, -ContentLimits.Turn, ContentLimits.Turn);
+                    level.RaiseHeight = r.Float("raise", 0.6f, 0.05f, 3f);
                     r.NoOthers();
                     break;
                 case "grid":
@@ -154,6 +163,9 @@ public static class ParkingLevelLoader
         int rowsSpanned = targets.Max(t => t.Row) - targets.Min(t => t.Row) + 1;
         if (cols * rowsSpanned != targets.Count) throw new ContentException(label, rows[targets[0].Row].Line, "the target bay 'T' tiles must form one rectangle");
         if (raisedTargets != 0 && raisedTargets != targets.Count) throw new ContentException(label, rows[targets[0].Row].Line, "a target bay is all 'T' (on the deck) or all 'U' (raised), not both");
+        // A crash puts the car back in the middle of the deck, so that is where the start tile must be.
+        if (width % 2 == 0 || rows.Count % 2 == 0) throw new ContentException(label, rows[0].Line, $"a grid has an odd number of rows and of tiles in a row (its start in the middle), not {width} × {rows.Count}");
+        if (level.Start != Centre(width / 2, rows.Count / 2)) throw new ContentException(label, startLine, $"the start tile 'S' must be in the middle of the grid (row {rows.Count / 2 + 1}, column {width / 2 + 1})");
         level.TargetRaised = raisedTargets > 0;
         level.Target = (tMin!.Value, tMax!.Value);
     }

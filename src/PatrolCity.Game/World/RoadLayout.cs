@@ -73,6 +73,16 @@ public sealed class RoadLayout
         return false;
     }
 
+    /// <summary>True when the rectangle (local min and max corners) covers part of a carriageway or a junction box.</summary>
+    public bool Overlaps(Vector2 min, Vector2 max)
+    {
+        foreach (var (a, b) in surfaces)
+        {
+            if (min.X < b.X && max.X > a.X && min.Y < b.Y && max.Y > a.Y) return true;
+        }
+        return false;
+    }
+
     public static bool IsAlongX(RoadEdge e) => MathF.Abs(e.To.At.X - e.From.At.X) > MathF.Abs(e.To.At.Y - e.From.At.Y);
 
     /// <summary>Unit direction from the edge's first node to its second.</summary>

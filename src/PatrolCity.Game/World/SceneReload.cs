@@ -21,7 +21,7 @@ public static class SceneReload
         var files = GameContent.FilesOf(name);
         try
         {
-            if (files.Count > 0) WorldLoader.LoadFiles(GameContent.Root, [.. files]);
+            GameContent.LoadWorldOf(name);
         }
         catch (ContentException e)
         {

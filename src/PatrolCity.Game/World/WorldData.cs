@@ -11,6 +11,9 @@ public sealed class WorldData
 {
     public Vector3 Origin { get; internal set; }
 
+    /// <summary>The file and line of the origin line, for faults found about it once the set is read.</summary>
+    public (string File, int Line) OriginLine { get; internal set; }
+
     public Dictionary<string, RoadNode> Nodes { get; } = new(StringComparer.Ordinal);
 
     public List<RoadEdge> Edges { get; } = [];

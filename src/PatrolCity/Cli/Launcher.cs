@@ -54,7 +54,7 @@ internal static class Launcher
         PatrolCity.Game.Scenes.MissionsSceneBuilder.TouchMode = options.Touch;
         foreach (var problem in PatrolCity.Game.Localisation.Texts.Table.Problems) log.Warn("captions: " + problem);
         // Only a first run, with no language saved, follows the system's language.
-        using var game = new GameBootstrap(folders.Data, options.SettingsFile, headless: !windowed, stdout, log: log, systemLocale: Platform.SystemLocale.Name(environment));
+        using var game = new GameBootstrap(folders.Data, options.SettingsFile, headless: !windowed, stdout, log: log, optionsFile: OptionsFolder.FileFor(options.OptionsFile, folders), systemLocale: Platform.SystemLocale.Name(environment));
         IGameHost? host = windowed ? WindowHostFactory.CreateWindowHost(game, folders, options.Realtime, freePlay: script == null) : new HeadlessHost(game.Runtime);
         if (host == null)
         {

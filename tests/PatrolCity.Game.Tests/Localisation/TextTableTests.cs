@@ -1,4 +1,6 @@
 using PatrolCity.Engine.Core;
+using PatrolCity.Engine.Input;
+using PatrolCity.Game.Driving;
 using PatrolCity.Game.Localisation;
 using PatrolCity.Game.Scenes;
 using PatrolCity.Game.Tests.TestKit;
@@ -80,7 +82,23 @@ public sealed class TextTableTests
         var missing = Texts.Asked.Where(k => Texts.Table.Find(k) == null && !k.StartsWith("no.such", StringComparison.Ordinal)).ToList();
         Assert.True(missing.Count == 0, "asked for but in no language file: " + string.Join(", ", missing));
         Assert.Contains("city.sunset_drive", Texts.Asked);
-        Assert.Contains("drive.hints", Texts.Asked);
+        Assert.Contains("hints.track.gas", Texts.Asked);
+        Assert.Contains("options.master_volume", Texts.Asked);
+    }
+
+    [Theory]
+    [InlineData(HintLines.Kind.City, 0, "Space hand brake")]
+    [InlineData(HintLines.Kind.City, 2, "Leertaste Handbremse")]
+    [InlineData(HintLines.Kind.City, 4, "Esc ポーズ")]
+    [InlineData(HintLines.Kind.Track, 3, "Échap : garage")]
+    [InlineData(HintLines.Kind.Track, 1, "Geri al: sıfırla")]
+    [InlineData(HintLines.Kind.OnFoot, 2, "W A S D / Pfeile: gehen")]
+    public void TheControlsLines_SpeakTheLanguage_WithTheBoundKeys(HintLines.Kind kind, int column, string part)
+    {
+        var bindings = new InputBindings();
+        Assert.Contains(part, HintLines.For(kind, bindings, pad: false, column));
+        bindings.Bind(InputAction.HandBrake, 0, InputBinding.Of(Key.B));
+        Assert.Contains(Texts.Get("hints.city.hand_brake", column).Replace("{0}", "B", StringComparison.Ordinal), HintLines.City(bindings, false, column));
     }
 
     [Theory]
