@@ -29,6 +29,7 @@ internal static class FontCharset
         AddAll(set, Symbols);
         foreach (var text in Game.Missions.MissionBriefings.AllText()) AddAll(set, text);
         foreach (var text in Game.Missions.MissionCaptions.AllText()) AddAll(set, text);
+        foreach (var text in Game.Driving.MapCaptions.AllText()) AddAll(set, text);
         return [.. set];
     }
 
