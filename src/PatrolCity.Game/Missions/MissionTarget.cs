@@ -26,6 +26,9 @@ public sealed class MissionTarget : Behaviour
 
     /// <summary>Metres above the player's car at which <see cref="Pointer"/> floats.</summary>
     public const float PointerLift = 2.1f;
+
+    /// <summary>How far the arrow over the car tilts its nose up or down when it points away from or at the camera (rise per metre).</summary>
+    public const float PointerTilt = 0.6f;
     public const float MaxScale = 10f;
 
     public List<GameObject> Targets = [];
@@ -163,9 +166,26 @@ public sealed class MissionTarget : Behaviour
         if (Arrow != null) Arrow.Rotation = ArrowAngle;
         if (Pointer == null) return;
         if (!Pointer.ActiveSelf) Pointer.SetActive(true);
+        var at = player.Position + new Vector3(0f, PointerLift, 0f);
         var flat = new Vector3(Position.X - player.Position.X, 0f, Position.Z - player.Position.Z);
-        var facing = flat.LengthSquared() > 1e-4f ? MathX.LookRotation(Vector3.Normalize(flat)) : Quaternion.Identity;
-        Pointer.Transform.SetPositionAndRotation(player.Position + new Vector3(0f, PointerLift, 0f), facing);
+        if (flat.LengthSquared() < 1e-4f) flat = forward with { Y = 0f };
+        // Seen from the chase camera just above it a level arrow is a sliver: pointing away from the camera its nose
+        // lifts, pointing back at it the nose drops, and the flat face turns toward the camera about the arrow's own
+        // line, so it reads like the arrow beside the metres (up for ahead, down for behind) whichever way it points.
+        var along = Vector3.Normalize(flat);
+        var nose = along;
+        var face = Vector3.UnitY;
+        if (camera != null)
+        {
+            var view = at - camera.Position;
+            view.Y = 0f;
+            float lift = view.LengthSquared() > 1e-4f ? Vector3.Dot(along, Vector3.Normalize(view)) * PointerTilt : 0f;
+            nose = Vector3.Normalize(along + new Vector3(0f, lift, 0f));
+            var toEye = camera.Position - at;
+            var across = toEye - Vector3.Dot(toEye, nose) * nose;
+            if (across.LengthSquared() > 1e-4f) face = Vector3.Normalize(across);
+        }
+        Pointer.Transform.SetPositionAndRotation(at, MathX.LookRotation(nose, face));
     }
 
     private void ShowGoal(int index)
