@@ -14,7 +14,7 @@ namespace PatrolCity.Game.Scenes;
 
 /// <summary>
 /// The city's driving screen on top of <see cref="DrivingScreenBuilder"/>: the speedometer dial, the clock, the
-/// equipment, the minimap, the tilt pedals, the orbit camera and its drag area, the camera views, and the in-game
+/// equipment, the corner map and the city map, the tilt pedals, the orbit camera and its drag area, the camera views, and the in-game
 /// panels (pause "Durdur", the control chooser "obje1" over "siyahEkran", failure and success) with the
 /// in-game captions of <see cref="Language2"/> on their labels.
 /// </summary>
