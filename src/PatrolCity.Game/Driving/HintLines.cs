@@ -66,7 +66,7 @@ public static class HintLines
         Add(s, "{0} lamps", Name(b, InputAction.Lamps, pad));
         Add(s, "{0} lights", Name(b, InputAction.Headlights, pad));
         Add(s, "{0} signals", Join(" ", Name(b, InputAction.SignalLeft, pad), Name(b, InputAction.SignalRight, pad)));
-        Add(s, "{0} map", Name(b, InputAction.Map, pad));
+        Add(s, "{0} maps", Join(" ", Name(b, InputAction.Map, pad), Name(b, InputAction.CityMap, pad)));
         s.Add((pad ? "Start" : "Esc") + " pause");
         return string.Join("   ", s);
     }

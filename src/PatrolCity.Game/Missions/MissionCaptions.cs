@@ -41,6 +41,12 @@ public static class MissionCaptions
     public static readonly string[] Retry = ["RETRY", "TEKRAR", "NOCHMAL", "REJOUER", "リトライ"];
     public static readonly string[] LastMission = ["Every mission done. Well driven, officer!", "Tüm görevler bitti. Harika sürüş, memur bey!", "Alle Einsätze erledigt. Gut gefahren!", "Toutes les missions accomplies. Bien joué, agent !", "全ミッション完了。見事な運転だ！"];
 
+    /// <summary>The goal line of the top strip, by the kind of mission.</summary>
+    public static readonly string[] GoalChase = ["Ram the getaway car", "Kaçan arabaya çarp", "Ramme den Fluchtwagen", "Percute la voiture en fuite", "逃走車に体当たりしろ"];
+    public static readonly string[] GoalGates = ["Gate", "Kapı", "Tor", "Porte", "ゲート"];
+    public static readonly string[] GoalFinishGate = ["Through the finish gate", "Bitiş kapısından geç", "Durch das Zieltor", "Passe la porte d'arrivée", "ゴールゲートを通れ"];
+    public static readonly string[] GoalFinish = ["Reach the marker", "İşarete ulaş", "Erreiche die Markierung", "Atteins le repère", "マーカーへ向かえ"];
+
     /// <summary>The briefing key of each mission file, in ladder order; entry i belongs to mission i.</summary>
     public static readonly IReadOnlyList<string> BriefingKeys =
     [
@@ -54,7 +60,7 @@ public static class MissionCaptions
     /// <summary>Every word of these screens in every language, so a font can hold each character they use.</summary>
     public static IEnumerable<string> AllText()
     {
-        string[][] all = [MissionComplete, FinishLine, RunEnded, RunEndedText, MissionFailed, FailedText, GotAwayText, Reward, Continue, Garage, Retry, LastMission];
+        string[][] all = [MissionComplete, FinishLine, RunEnded, RunEndedText, MissionFailed, FailedText, GotAwayText, Reward, Continue, Garage, Retry, LastMission, GoalChase, GoalGates, GoalFinishGate, GoalFinish];
         foreach (var row in all)
         {
             foreach (var text in row) yield return text;

@@ -82,6 +82,7 @@ public static class OptionsTexts
         ["Signal left", "Sol sinyal", "Blinker links", "Clignotant gauche", "ひだりウィンカー"],
         ["Signal right", "Sağ sinyal", "Blinker rechts", "Clignotant droit", "みぎウィンカー"],
         ["Map", "Harita", "Karte", "Carte", "マップ"],
+        ["City map", "Şehir haritası", "Stadtplan", "Plan de la ville", "まちのちず"],
         ["Get out / in", "İn / bin", "Aus- / einsteigen", "Descendre / monter", "のりおり"],
         ["Controls line", "Kontrol satırı", "Tastenhilfe", "Aide des touches", "そうさガイド"],
         ["Walk forward", "İleri yürü", "Vorwärts gehen", "Avancer", "まえへあるく"],

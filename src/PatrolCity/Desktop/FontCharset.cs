@@ -30,6 +30,7 @@ internal static class FontCharset
         foreach (var text in Game.Missions.MissionBriefings.AllText()) AddAll(set, text);
         foreach (var text in Game.Missions.MissionCaptions.AllText()) AddAll(set, text);
         foreach (var text in Game.Options.OptionsTexts.AllText()) AddAll(set, text);
+        foreach (var text in Game.Driving.MapCaptions.AllText()) AddAll(set, text);
         return [.. set];
     }
 
