@@ -22,6 +22,7 @@ public enum InputAction
     SignalLeft,
     SignalRight,
     Map,
+    CityMap,
     LeaveBoard,
     Hints,
     WalkForward,

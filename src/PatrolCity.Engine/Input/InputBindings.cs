@@ -152,6 +152,7 @@ public sealed class InputBindings
         (InputAction.SignalLeft, Key.Q, Key.None, InputBinding.None),
         (InputAction.SignalRight, Key.E, Key.None, InputBinding.None),
         (InputAction.Map, Key.M, Key.None, InputBinding.Of(PadButton.RightThumb)),
+        (InputAction.CityMap, Key.Tab, Key.None, InputBinding.None),
         (InputAction.LeaveBoard, Key.F, Key.None, InputBinding.Of(PadButton.West)),
         (InputAction.Hints, Key.F1, Key.None, InputBinding.None),
         (InputAction.WalkForward, Key.W, Key.Up, InputBinding.Of(PadAxis.LeftStickUp)),

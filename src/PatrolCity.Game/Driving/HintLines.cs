@@ -67,7 +67,7 @@ public static class HintLines
         Add(s, column, "hints.city.lamps", Name(b, InputAction.Lamps, pad, column));
         Add(s, column, "hints.city.lights", Name(b, InputAction.Headlights, pad, column));
         Add(s, column, "hints.city.signals", Join(" ", Name(b, InputAction.SignalLeft, pad, column), Name(b, InputAction.SignalRight, pad, column)));
-        Add(s, column, "hints.city.map", Name(b, InputAction.Map, pad, column));
+        Add(s, column, "hints.city.maps", Join(" ", Name(b, InputAction.Map, pad, column), Name(b, InputAction.CityMap, pad, column)));
         Add(s, column, "hints.city.pause", pad ? "Start" : Word("hints.key.escape", column));
         return string.Join("   ", s);
     }

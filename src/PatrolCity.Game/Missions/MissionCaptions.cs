@@ -22,6 +22,12 @@ public static class MissionCaptions
     public static readonly string[] LastMission = Texts.Row("mission.last_mission");
     public static readonly string[] GotAwayText = Texts.Row("mission.got_away_text");
 
+    /// <summary>The goal line of the top strip, by the kind of mission.</summary>
+    public static readonly string[] GoalChase = Texts.Row("mission.goal_chase");
+    public static readonly string[] GoalGates = Texts.Row("mission.goal_gates");
+    public static readonly string[] GoalFinishGate = Texts.Row("mission.goal_finish_gate");
+    public static readonly string[] GoalFinish = Texts.Row("mission.goal_finish");
+
     /// <summary>The briefing key of each mission file, in ladder order; entry i belongs to mission i.</summary>
     public static readonly IReadOnlyList<string> BriefingKeys =
     [
@@ -35,7 +41,7 @@ public static class MissionCaptions
     /// <summary>Every word of these screens in every language, so a font can hold each character they use.</summary>
     public static IEnumerable<string> AllText()
     {
-        string[][] all = [MissionComplete, FinishLine, RunEnded, RunEndedText, MissionFailed, FailedText, GotAwayText, Reward, Continue, Garage, Retry, LastMission];
+        string[][] all = [MissionComplete, FinishLine, RunEnded, RunEndedText, MissionFailed, FailedText, GotAwayText, Reward, Continue, Garage, Retry, LastMission, GoalChase, GoalGates, GoalFinishGate, GoalFinish];
         foreach (var row in all)
         {
             foreach (var text in row) yield return text;

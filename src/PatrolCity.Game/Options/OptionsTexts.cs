@@ -77,6 +77,7 @@ public static class OptionsTexts
         Texts.Row("options.action.signal_left"),
         Texts.Row("options.action.signal_right"),
         Texts.Row("options.action.map"),
+        Texts.Row("options.action.city_map"),
         Texts.Row("options.action.leave_board"),
         Texts.Row("options.action.hints"),
         Texts.Row("options.action.walk_forward"),

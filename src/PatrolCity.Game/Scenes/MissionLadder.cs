@@ -122,17 +122,25 @@ public static class MissionLadder
         target.Marker = marker;
         target.DistanceText = screens.DistanceText;
         target.DistancePanel = screens.Distance;
+        target.Arrow = screens.DistanceArrow;
+        target.GoalText = screens.GoalText;
+        target.Pointer = MissionProps.Pointer(scene, level.Transform);
 
         switch (m.Kind)
         {
             case MissionKind.Chase:
                 target.Targets.Add(Chase(scene, level.Transform, city, m, screens, marker, crash, success));
+                target.Goal = MissionCaptions.GoalChase;
                 break;
             case MissionKind.Gates:
                 target.Targets.AddRange(Gates(scene, level.Transform, m, screens, banner, tick));
+                target.Goal = MissionCaptions.GoalGates;
+                target.CountTargets = true;
+                target.LastGoal = MissionCaptions.GoalFinishGate;
                 break;
             case MissionKind.Finish:
                 target.Targets.Add(FinishObject(scene, level.Transform, m, screens));
+                target.Goal = MissionCaptions.GoalFinish;
                 break;
             case MissionKind.Pursuit:
                 target.Targets.Add(Pursuit(scene, level.Transform, city, m, screens, banner, marker, crash, success));

@@ -191,6 +191,20 @@ public static class MissionProps
         return go;
     }
 
+    /// <summary>The arrow that floats over the player's car toward the target: a flat shaft and head along +z.</summary>
+    public static GameObject Pointer(Scene scene, Transform parent)
+    {
+        var go = scene.CreateObject("Pointer", parent);
+        var mesh = new MeshBuilder();
+        var colour = new Color(0.25f, 1f, 0.45f);
+        mesh.Box(new Vector3(0f, 0f, -0.45f), new Vector3(0.4f, 0.12f, 1.1f), colour);
+        // A four-sided cone laid forward and pressed flat makes the head.
+        mesh.Cone(Vector3.Zero, 0.8f, 1.1f, colour, 4, Matrix4x4.CreateScale(1f, 1f, 0.25f) * Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 0f, 0.6f));
+        Render(scene, go, "Arrow", mesh.Build("target pointer"), new Material("target pointer", Color.White) { Emission = new Color(0.2f, 0.9f, 0.4f), Unlit = true, Overlay = true });
+        go.SetActive(false);
+        return go;
+    }
+
     private static void ConeMesh(MeshBuilder mesh, Vector3 foot)
     {
         mesh.Box(foot + new Vector3(0f, 0.02f, 0f), new Vector3(0.5f, 0.04f, 0.5f), Orange);

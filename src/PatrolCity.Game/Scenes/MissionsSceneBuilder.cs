@@ -134,6 +134,10 @@ public static class MissionsSceneBuilder
         // The mission holder: Fps switches it on in the mission set-up; its loader then shows mission "LevelID".
         parts.Levels.SetActive(false);
         parts.Missions = MissionLadder.Build(scene, parts.Levels.Transform, city, fps);
+        foreach (var level in parts.Missions.Levels)
+        {
+            if (level.GetComponent<MissionTarget>() is { } target) parts.Minimap.Targets.Add(target);
+        }
         return parts;
     }
 

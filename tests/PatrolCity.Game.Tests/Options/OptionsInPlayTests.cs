@@ -117,7 +117,7 @@ public sealed class OptionsInPlayTests
 
     [Theory]
     [InlineData(HintLines.Kind.City, InputAction.Siren2, Key.T, "1 T siren")]
-    [InlineData(HintLines.Kind.City, InputAction.Map, Key.Tab, "Tab map")]
+    [InlineData(HintLines.Kind.City, InputAction.Map, Key.N, "N Tab maps")]
     [InlineData(HintLines.Kind.OnFoot, InputAction.Jump, Key.J, "J: jump")]
     [InlineData(HintLines.Kind.OnFoot, InputAction.WalkLeft, Key.Z, "W Z S D / arrows: walk")]
     [InlineData(HintLines.Kind.Track, InputAction.Recover, Key.Alpha0, "0: reset")]
