@@ -18,7 +18,7 @@ namespace PatrolCity.Tests.Soak;
 /// </summary>
 public sealed class CitySoakTests(ITestOutputHelper output)
 {
-    private const int Seed = 20261225;
+    private const int Seed = SoakScriptFileTests.Seed;
 
     // Half a minute of game time with the throttle held at least this share of it and the car never farther than
     // FrozenMetres from where the half minute began, with no reset in it: the car is frozen.
