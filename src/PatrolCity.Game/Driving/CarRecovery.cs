@@ -189,7 +189,7 @@ public sealed class CarRecovery : Behaviour
         if (Car == null) return;
         if (!IsFinite(from)) from = hasLastDriven ? lastDriven : FallbackPosition;
         ForgetOldSpots();
-        FindSpot(from, out var position, out var rotation);
+        FindSpotFrom(from, reason == "barrier", out var position, out var rotation);
         Place(position, rotation);
         recentSpots.Add((position, clock));
         LastSpot = position;
@@ -259,7 +259,9 @@ public sealed class CarRecovery : Behaviour
     /// solids, open above, and not a spot used within <see cref="RepeatSeconds"/>; the nearest lane point when none
     /// is free; the fallback pose when there is no road.
     /// </summary>
-    public void FindSpot(Vector3 from, out Vector3 position, out Quaternion rotation)
+    public void FindSpot(Vector3 from, out Vector3 position, out Quaternion rotation) => FindSpotFrom(from, false, out position, out rotation);
+
+    private void FindSpotFrom(Vector3 from, bool faceAway, out Vector3 position, out Quaternion rotation)
     {
         var lines = LinesToTry();
         if (lines.Count == 0)
@@ -279,9 +281,12 @@ public sealed class CarRecovery : Behaviour
         order.Sort(static (x, y) => x.D != y.D ? x.D.CompareTo(y.D) : x.Line.CompareTo(y.Line));
 
         int tried = 0;
+        // After a barrier, lanes that lead back into it come last: the car should drive away from the wall it hit.
+        for (int pass = faceAway ? 0 : 1; pass < 2; pass++)
         for (int k = 0; k < order.Count && tried < MaxSpotsTried; k++)
         {
             var (a, b) = lines[order[k].Line];
+            if (pass == 0 && LeadsBack(a, b, order[k].At, from)) continue;
             float length = Flat(b - a);
             var rot = Facing(b - a);
             // Lanes of the network end at junctions: stay off their ends. A road polyline runs on through its points.
@@ -309,6 +314,16 @@ public sealed class CarRecovery : Behaviour
         var (na, nb) = lines[order[0].Line];
         position = na + (nb - na) * order[0].At;
         rotation = Facing(nb - na);
+    }
+
+    // True when the lane, at its point nearest to the car, heads back toward where the car was.
+    private static bool LeadsBack(Vector3 a, Vector3 b, float at, Vector3 from)
+    {
+        var spot = a + (b - a) * at;
+        var away = new Vector2(spot.X - from.X, spot.Z - from.Z);
+        if (away.LengthSquared() < 1f) return false;
+        var dir = Vector2.Normalize(new Vector2(b.X - a.X, b.Z - a.Z));
+        return Vector2.Dot(dir, Vector2.Normalize(away)) < -0.5f;
     }
 
     private List<(Vector3 From, Vector3 To)> LinesToTry()

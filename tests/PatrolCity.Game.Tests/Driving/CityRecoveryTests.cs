@@ -142,6 +142,46 @@ public sealed class CityRecoveryTests
     }
 
     /// <summary>
+    /// Driven into the wall at the edge of the map (a barrier), the car is not left at the barrier's fixed point
+    /// under the car park: it goes onto the lane nearest to where it hit, facing along it and not back at the wall.
+    /// </summary>
+    [Theory]
+    [InlineData("east", 388f, 160f, 90f)]
+    [InlineData("north", -100f, 388f, 0f)]
+    [InlineData("west", -472f, -200f, 270f)]
+    public void DrivenIntoTheEdgeWall_TheCarGoesOntoTheNearestLane_NotUnderTheCarPark(string edge, float x, float z, float heading)
+    {
+        var (world, parts) = Load();
+        var origin = parts.City.Data.Origin;
+        var car = world.Scene.FindWithTag("Player")!;
+        var recovery = world.Scene.FindObjectOfType<CarRecovery>()!;
+        var controller = car.GetComponent<VehicleController2017>()!;
+        var from = origin + new Vector3(x, 0.3f, z);
+        car.SetActive(false);
+        car.Transform.SetPositionAndRotation(from, MathX.Euler(0f, heading, 0f));
+        car.SetActive(true);
+        var toWall = Vector3.Transform(Vector3.UnitZ, MathX.Euler(0f, heading, 0f));
+        world.Runtime.Input.SetKey(Key.W, true);
+        int frames = 0;
+        while (controller.BarrierResets == 0 && frames < 600)
+        {
+            world.Step();
+            frames++;
+        }
+        world.Runtime.Input.SetKey(Key.W, false);
+        Assert.True(controller.BarrierResets == 1, $"{edge}: the car never touched the wall ({car.Transform.Position - origin})");
+        world.Step();
+        Assert.Equal("barrier", recovery.LastReason);
+        var spot = recovery.LastSpot;
+        Assert.True(Flat(spot - from) < 40f, $"{edge}: put down {Flat(spot - from):0.0} m from the wall at {spot - origin}");
+        Assert.True(Flat(car.Transform.Position - (origin + new Vector3(0f, 0f, 0f))) > 60f, $"{edge}: the car is at the car park, {car.Transform.Position - origin}");
+        Assert.InRange(car.Transform.Position.Y - origin.Y, -0.2f, 0.6f);
+        Assert.True(Vector3.Dot(car.Transform.Forward, toWall) < 0.5f, $"{edge}: facing {car.Transform.Forward}, back at the wall");
+        world.Step(120);
+        Assert.Equal(1, controller.BarrierResets);
+    }
+
+    /// <summary>
     /// A car standing on the lane spot nearest to where the car was: the car is set down clear of it, a few metres
     /// along the lane, not into it.
     /// </summary>
