@@ -11,8 +11,8 @@ namespace PatrolCity.Engine.Physics;
 
 /// <summary>
 /// The physics of one scene over Jitter2: bodies, static colliders, triggers, wheels and ray casts.
-/// Stepped single-threaded by the frame loop, 0.02 s at a time (in <see cref="SubstepCount"/> sub-steps), so
-/// runs repeat exactly. Gravity, forces and wheel forces are applied by this layer at every sub-step; Jitter's
+/// Stepped single-threaded by the frame loop, 0.02 s at a time (in <see cref="SubstepCount"/> sub-steps), with
+/// contacts solved in a fixed order, so runs repeat exactly. Gravity, forces and wheel forces are applied by this layer at every sub-step; Jitter's
 /// own damping is off. Static colliders are merged per cell into a few static bodies that Jitter keeps asleep
 /// and this layer never polls (a moved one is reported by its transform); dynamic and kinematic bodies never
 /// sleep. Trigger and contact reports are queued during the step and delivered
@@ -49,6 +49,9 @@ public sealed partial class PhysicsWorld : IDisposable
             // Only static bodies sleep (every moving body gets an endless deactivation time): asleep, the thousands
             // of static shapes of a city cost the broad phase nothing per step.
             AllowDeactivation = true,
+            // Contacts and constraints in a fixed order: in the default mode, even stepped on one thread, a hit that
+            // makes several contacts at once came out differently from run to run of the same script.
+            SolveMode = SolveMode.Deterministic,
             Gravity = JVector.Zero,
         };
         world.PreSubStep += OnPreSubStep;

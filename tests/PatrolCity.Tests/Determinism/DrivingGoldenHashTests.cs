@@ -56,7 +56,7 @@ public sealed class DrivingGoldenHashTests
     // in the city: traffic, rams, resets and recoveries included.
     private static readonly string[] CityGoldenHashes =
     [
-        "32683d44e40196c1", "d2ef9c9f8d38dfe1", "a8abf8205ec5ea09", "d802a96d67b76407", "7bf73d578dc3b1f6", "958842dfbee84894", "cd5229dd093c6e88",
+        "32683d44e40196c1", "d2ef9c9f8d38dfe1", "a8abf8205ec5ea09", "d802a96d67b76407", "c56645319879e103", "3fbf7cde18b42ec7", "fda655bb894c5fff",
     ];
 
     /// <summary>
