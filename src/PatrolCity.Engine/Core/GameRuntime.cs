@@ -218,7 +218,7 @@ public sealed class GameRuntime
         }
         catch (Exception e)
         {
-            ReportEngineFault("ads", e);
+            ReportEngineFault("ads", e, failsFrame: false);
         }
     }
 
@@ -265,10 +265,11 @@ public sealed class GameRuntime
         }
     }
 
-    private void ReportEngineFault(string where, Exception e)
+    // A fault of the frame's own work (the physics, the loop) fails the frame; one of a side service (the ads) does not.
+    private void ReportEngineFault(string where, Exception e, bool failsFrame = true)
     {
         FaultCount++;
-        frameFailed = true;
+        if (failsFrame) frameFailed = true;
         string key = "engine|" + where + "|" + e.GetType().Name + "|" + e.Message;
         reportedFaults.TryGetValue(key, out int seen);
         reportedFaults[key] = seen + 1;

@@ -50,6 +50,9 @@ public sealed class CarRecovery : Behaviour
     private const float RoomAboveRoad = 0.35f;
     private const float OpenSkyMetres = 12f;
 
+    // Put back by the game, the car first looks for a spot with this much open road in front of it.
+    private const float RoomAheadMetres = 40f;
+
     private float overturned;
     private float stuck;
     private Rigidbody? body;
@@ -189,7 +192,9 @@ public sealed class CarRecovery : Behaviour
         if (Car == null) return;
         if (!IsFinite(from)) from = hasLastDriven ? lastDriven : FallbackPosition;
         ForgetOldSpots();
-        FindSpotFrom(from, reason == "barrier", out var position, out var rotation);
+        // Put back by the game rather than by the player, the car gets a spot it can drive on from: road ahead of it,
+        // and after the edge wall a lane that does not lead back into it.
+        FindSpotFrom(from, reason != "key", reason == "barrier", out var position, out var rotation);
         Place(position, rotation);
         recentSpots.Add((position, clock));
         LastSpot = position;
@@ -259,9 +264,9 @@ public sealed class CarRecovery : Behaviour
     /// solids, open above, and not a spot used within <see cref="RepeatSeconds"/>; the nearest lane point when none
     /// is free; the fallback pose when there is no road.
     /// </summary>
-    public void FindSpot(Vector3 from, out Vector3 position, out Quaternion rotation) => FindSpotFrom(from, false, out position, out rotation);
+    public void FindSpot(Vector3 from, out Vector3 position, out Quaternion rotation) => FindSpotFrom(from, false, false, out position, out rotation);
 
-    private void FindSpotFrom(Vector3 from, bool faceAway, out Vector3 position, out Quaternion rotation)
+    private void FindSpotFrom(Vector3 from, bool roomAhead, bool faceAway, out Vector3 position, out Quaternion rotation)
     {
         var lines = LinesToTry();
         if (lines.Count == 0)
@@ -281,12 +286,12 @@ public sealed class CarRecovery : Behaviour
         order.Sort(static (x, y) => x.D != y.D ? x.D.CompareTo(y.D) : x.Line.CompareTo(y.Line));
 
         int tried = 0;
-        // After a barrier, lanes that lead back into it come last: the car should drive away from the wall it hit.
-        for (int pass = faceAway ? 0 : 1; pass < 2; pass++)
+        // The first pass asks for more (road ahead, away from the wall it hit); the second takes any clear spot.
+        for (int pass = roomAhead || faceAway ? 0 : 1; pass < 2; pass++)
         for (int k = 0; k < order.Count && tried < MaxSpotsTried; k++)
         {
             var (a, b) = lines[order[k].Line];
-            if (pass == 0 && LeadsBack(a, b, order[k].At, from)) continue;
+            if (pass == 0 && faceAway && LeadsBack(a, b, order[k].At, from)) continue;
             float length = Flat(b - a);
             var rot = Facing(b - a);
             // Lanes of the network end at junctions: stay off their ends. A road polyline runs on through its points.
@@ -304,6 +309,7 @@ public sealed class CarRecovery : Behaviour
                     tried++;
                     var spot = a + (b - a) * (along / length);
                     if (RecentlyUsed(spot) || !IsClear(spot, rot)) continue;
+                    if (pass == 0 && roomAhead && !HasRoomAhead(spot, rot)) continue;
                     position = spot;
                     rotation = rot;
                     return;
@@ -314,6 +320,14 @@ public sealed class CarRecovery : Behaviour
         var (na, nb) = lines[order[0].Line];
         position = na + (nb - na) * order[0].At;
         rotation = Facing(nb - na);
+    }
+
+    // Nothing stands within RoomAheadMetres in front of the spot (a car set down facing a wall drives straight back in).
+    private bool HasRoomAhead(Vector3 spot, Quaternion rotation)
+    {
+        notTheCar ??= c => Car == null || !c.Transform.IsChildOf(Car.Transform);
+        var ahead = Vector3.Transform(Vector3.UnitZ, rotation);
+        return !Scene.Physics.Raycast(spot + Vector3.UnitY * (RoomAboveRoad + CarRoom.Y), ahead, RoomAheadMetres, out _, notTheCar);
     }
 
     // True when the lane, at its point nearest to the car, heads back toward where the car was.

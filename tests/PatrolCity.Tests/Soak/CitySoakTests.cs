@@ -26,8 +26,10 @@ public sealed class CitySoakTests(ITestOutputHelper output)
     private const double FrozenThrottleShare = 0.8;
     private const float FrozenMetres = 3f;
 
-    // More automatic resets than this in a minute of game time is a loop.
-    private const int MaxAutomaticResetsPerMinute = 6;
+    // More automatic resets than this in a minute of game time at one spot is a loop (a car ramming its way along
+    // the edge wall is put back often, but each time somewhere else).
+    private const int MaxAutomaticResetsPerMinute = 3;
+    private const float LoopMetres = CarRecovery.SameSpotMetres;
 
     private static double Minutes()
     {
@@ -158,9 +160,17 @@ public sealed class CitySoakTests(ITestOutputHelper output)
     {
         if (automatic.Count < 2) return null;
         var newest = automatic[^1];
+        // Resets of the last minute around the newest one's spot: a car that keeps coming back to one place.
         int inMinute = 0;
-        for (int i = automatic.Count - 1; i >= 0 && newest.Time - automatic[i].Time < 60; i--) inMinute++;
-        if (inMinute > MaxAutomaticResetsPerMinute) return $"reset loop: {inMinute} automatic resets in a minute, the last ({newest.Reason}) at {newest.Spot}";
+        for (int i = automatic.Count - 1; i >= 0 && newest.Time - automatic[i].Time < 60; i--)
+        {
+            if (Vector2.Distance(new(automatic[i].Spot.X, automatic[i].Spot.Z), new(newest.Spot.X, newest.Spot.Z)) < LoopMetres) inMinute++;
+        }
+        if (inMinute > MaxAutomaticResetsPerMinute)
+        {
+            var list = string.Join("; ", automatic.Where(a => newest.Time - a.Time < 60).Select(a => $"{a.Time:0.0} s {a.Reason} at ({a.Spot.X:0.0}, {a.Spot.Z:0.0})"));
+            return $"reset loop: {inMinute} automatic resets in a minute within {LoopMetres} m: {list}";
+        }
         var before = automatic[^2];
         if (newest.Time - before.Time < CarRecovery.RepeatSeconds && Vector2.Distance(new(newest.Spot.X, newest.Spot.Z), new(before.Spot.X, before.Spot.Z)) < CarRecovery.SameSpotMetres)
             return $"reset loop: put back at {newest.Spot} ({newest.Reason}) {newest.Time - before.Time:0.0} s after being put back there ({before.Reason})";
