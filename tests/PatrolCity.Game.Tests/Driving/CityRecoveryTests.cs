@@ -182,6 +182,32 @@ public sealed class CityRecoveryTests
     }
 
     /// <summary>
+    /// When the engine reports frames failing one after the other, the car is put back on the road in the next
+    /// frame's update (a car on a step that keeps failing would otherwise stand frozen).
+    /// </summary>
+    [Fact]
+    public void FramesFailingInARow_PutTheCarBackOnTheRoad()
+    {
+        var (world, parts) = Load();
+        var recovery = world.Scene.FindObjectOfType<CarRecovery>()!;
+        var car = world.Scene.FindWithTag("Player")!;
+        car.SetActive(false);
+        car.Transform.SetPositionAndRotation(parts.City.Data.Origin + new Vector3(126f, 0.5f, 126f), MathX.Euler(0f, 45f, 0f));
+        car.SetActive(true);
+        world.Step();
+        // The engine raises this itself after three failed frames in a row; here it is raised as the engine does.
+        var raise = (Action?)typeof(Engine.Core.GameRuntime).GetField("FramesFailing", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(world.Runtime);
+        Assert.NotNull(raise);
+        raise!();
+        Assert.Equal(0, recovery.Resets);
+        world.Step();
+        Assert.Equal(1, recovery.Resets);
+        Assert.Equal("frames failed", recovery.LastReason);
+        world.Step(10);
+        Assert.Equal(1, recovery.Resets);
+    }
+
+    /// <summary>
     /// A car standing on the lane spot nearest to where the car was: the car is set down clear of it, a few metres
     /// along the lane, not into it.
     /// </summary>
