@@ -177,6 +177,8 @@ public sealed class GameRuntime
     /// <param name="realDeltaTime">Real seconds since the previous frame; scripts and tests pass 1/60.</param>
     public void Frame(float realDeltaTime)
     {
+        frameFailed = false;
+        frameStepped = false;
         try
         {
             FrameCore(realDeltaTime);
@@ -186,6 +188,56 @@ public sealed class GameRuntime
             // Game code is guarded hook by hook; this catches a fault of the engine itself, so no exception
             // leaves the frame loop and the next frame runs.
             ReportEngineFault("frame", e);
+        }
+        NoteFrameOutcome();
+    }
+
+    /// <summary>
+    /// Frames in a row, up to the last one, in which the engine's own frame work failed (0 after a good frame that ran
+    /// a physics step; frames without a step leave the count as it is).
+    /// </summary>
+    public int FailedFramesInARow { get; private set; }
+
+    /// <summary>Frames since start in which the engine's own frame work failed.</summary>
+    public int FailedFrames { get; private set; }
+
+    /// <summary>
+    /// Raised after <see cref="FailedFramesBeforeRecovery"/> failed frames in a row, and again every
+    /// <see cref="FailedFramesBetweenRecoveries"/> frames while they go on: the game puts the player back somewhere
+    /// safe rather than leave a car frozen on a failing step. Handlers run in the frame loop, after the frame.
+    /// </summary>
+    public event Action? FramesFailing;
+
+    /// <summary>Failed frames in a row that ask the game to recover.</summary>
+    public const int FailedFramesBeforeRecovery = 3;
+
+    /// <summary>Further failed frames in a row between two recovery requests.</summary>
+    public const int FailedFramesBetweenRecoveries = 120;
+
+    private bool frameFailed;
+    private bool frameStepped;
+
+    private void NoteFrameOutcome()
+    {
+        if (!frameFailed)
+        {
+            // A frame with no physics step (frames come faster than steps) proves nothing either way.
+            if (frameStepped) FailedFramesInARow = 0;
+            return;
+        }
+        FailedFrames++;
+        FailedFramesInARow++;
+        int n = FailedFramesInARow;
+        if (n != FailedFramesBeforeRecovery && (n < FailedFramesBeforeRecovery || (n - FailedFramesBeforeRecovery) % FailedFramesBetweenRecoveries != 0)) return;
+        Log.Warn($"engine: {n} frames in a row failed; asking the game to recover");
+        try
+        {
+            FramesFailing?.Invoke();
+        }
+        catch (Exception e)
+        {
+            FaultCount++;
+            Log.Error("engine: the recovery after failed frames failed: " + e);
         }
     }
 
@@ -206,12 +258,18 @@ public sealed class GameRuntime
                 scene.RunFixedUpdates();
                 if (scene.HasPhysics) scene.Physics.Step(GameTime.FixedDeltaTime);
             }
+            catch (Exception e)
+            {
+                // A failed step costs that step; the frame's updates still run (the recovery among them).
+                ReportEngineFault("physics step", e);
+            }
             finally
             {
                 Time.InFixedStep = false;
             }
             Time.Accumulator -= GameTime.FixedDeltaTime;
             steps++;
+            frameStepped = true;
         }
         if (steps == GameTime.MaxStepsPerFrame && Time.Accumulator >= GameTime.FixedDeltaTime)
         {
@@ -236,7 +294,7 @@ public sealed class GameRuntime
         }
         catch (Exception e)
         {
-            ReportEngineFault("ads", e);
+            ReportEngineFault("ads", e, failsFrame: false);
         }
     }
 
@@ -283,13 +341,25 @@ public sealed class GameRuntime
         }
     }
 
-    private void ReportEngineFault(string where, Exception e)
+    // A fault of the frame's own work (the physics, the loop) fails the frame; one of a side service (the ads) does not.
+    private void ReportEngineFault(string where, Exception e, bool failsFrame = true)
     {
         FaultCount++;
+        if (failsFrame) frameFailed = true;
         string key = "engine|" + where + "|" + e.GetType().Name + "|" + e.Message;
         reportedFaults.TryGetValue(key, out int seen);
         reportedFaults[key] = seen + 1;
-        if (seen == 0) Log.Error($"engine: the {where} failed: {e.GetType().Name}: {e.Message}");
+        // The first time with its stack, so the fault can be found; then at 10, 100, 1000 … repeats, so a fault that
+        // keeps coming back shows in the log without flooding it.
+        if (seen == 0) Log.Error($"engine: the {where} failed: {e}");
+        else if (IsPowerOfTen(seen + 1)) Log.Error($"engine: the {where} failed again ({seen + 1} times): {e.GetType().Name}: {e.Message}");
+    }
+
+    private static bool IsPowerOfTen(int n)
+    {
+        if (n < 10) return false;
+        while (n % 10 == 0) n /= 10;
+        return n == 1;
     }
 
     private static string SafePath(Component c)

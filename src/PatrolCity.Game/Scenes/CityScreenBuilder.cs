@@ -45,6 +45,10 @@ public static class CityScreenBuilder
         var euler = new Vector3(0f, spawn.Heading, 0f);
         var screen = DrivingScreenBuilder.Build(scene, spawn.Position, euler, road, parts.City.Data.Origin.Y - 30f);
         parts.Screen = screen;
+        // The city's recovery sets the car down on the road network's lanes; a barrier at the edge of the map does the
+        // same instead of leaving the car at its fixed point under the car park.
+        screen.Recovery.Lanes = [.. parts.City.DrivingLanes];
+        screen.Recovery.TakeBarrierResets = true;
         var root = screen.Canvas.Transform;
         // In the city Escape pauses; the garage is a menu's way back.
         if (screen.Input.GetComponent<EscapeToGarage>() is { } escape) escape.Enabled = false;
