@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using PatrolCity.Engine.Core;
 using PatrolCity.Engine.Rendering;
@@ -118,6 +119,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int MeshUploads => meshes.Uploads;
 
+    /// <summary>Triangles and phase times of the last frame drawn (the host adds the interface and the swap).</summary>
+    public ref FrameCounters Counters => ref counters;
+
+    private FrameCounters counters;
+
     /// <summary>Draws the scene through its current camera; without a camera only the background clears.</summary>
     public void Draw(Scene scene, int width, int height)
     {
@@ -125,6 +131,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         MeshDrawCalls = 0;
         BatchDrawCalls = 0;
         SkippedWallGroups = 0;
+        counters = default;
         var cam = EngineCamera.Current(scene);
         var settings = scene.RenderSettings;
         if (cam == null)
@@ -147,9 +154,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetLighting(scene, settings);
         Track(scene);
         // Single renderers (cars, mostly near the camera) before the scenery, for the depth test's sake.
+        long t = Stopwatch.GetTimestamp();
         DrawRenderers();
+        counters.CarsMs = FrameCounters.Since(t);
+        t = Stopwatch.GetTimestamp();
         DrawBatches();
         if (FlushEarly) GlInfo.Flush();
+        counters.BatchesMs = FrameCounters.Since(t);
+        t = Stopwatch.GetTimestamp();
 
         // The sky after the opaque things, on the far plane: only the pixels that nothing covers are shaded, which
         // on a software rasteriser saves a screen's worth of fill in a street of buildings.
@@ -162,11 +174,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
+        counters.SkyMs = FrameCounters.Since(t);
+        t = Stopwatch.GetTimestamp();
 
         // See-through things (shadow patches, glass) go over every opaque thing, the scenery and sky included.
         DrawTransparent();
+        counters.SeeThroughMs = FrameCounters.Since(t);
+        t = Stopwatch.GetTimestamp();
         DrawHalosAndParticles(scene);
         DrawOverlay();
+        counters.HalosMs = FrameCounters.Since(t);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
@@ -404,6 +421,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 DrawMesh(part.Mesh, material, Matrix4x4.Identity);
                 MeshDrawCalls++;
                 BatchDrawCalls++;
+                counters.Triangles += part.Mesh.TriangleCount;
+                counters.BatchTriangles += part.Mesh.TriangleCount;
             }
         }
     }
@@ -488,12 +507,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     if (!meshes.TryGet(bucket.Mesh, frame, out var single)) continue;
                     material.Shader = programs.Select(run.Lights, lightSet, emission);
                     DrawMesh(single, material, run.Transforms[0]);
+                    counters.Triangles += single.TriangleCount;
                 }
                 else
                 {
                     if (!instancedMeshes.TryGet(bucket.Mesh, frame, out var gpu)) continue;
                     material.Shader = programs.Select(run.Lights, lightSet, emission, instances: true);
                     DrawMeshInstanced(gpu, material, run.Transforms, run.Count);
+                    counters.Triangles += gpu.TriangleCount * run.Count;
                 }
                 MeshDrawCalls++;
             }
@@ -519,6 +540,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             material.Shader = programs.Select(lightSet.Reaching(centre, radius), lightSet, Vector4.Zero, DynamicRenderers.Slots(merged));
             DrawMesh(merged.Mesh, material, Matrix4x4.Transpose(m));
             MeshDrawCalls++;
+            counters.Triangles += merged.Mesh.TriangleCount;
         }
     }
 
@@ -556,6 +578,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         material.Shader = programs.Select(lightSet.Reaching(centre, radius), lightSet, Emission(r.Material));
         DrawMesh(gpu, material, Matrix4x4.Transpose(m));
         MeshDrawCalls++;
+        counters.Triangles += gpu.TriangleCount;
     }
 
     /// <summary>A large mesh piece by piece: only the pieces in view, each lit by the lamps that reach it.</summary>
@@ -575,6 +598,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             material.Shader = programs.Select(lightSet.Reaching(centre, radius), lightSet, emission);
             DrawMesh(piece.Mesh, material, transposed);
             MeshDrawCalls++;
+            counters.Triangles += piece.Mesh.TriangleCount;
         }
     }
 

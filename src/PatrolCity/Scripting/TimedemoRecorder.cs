@@ -18,6 +18,7 @@ internal sealed class TimedemoRecorder(IGameHost inner) : IGameHost
     private readonly List<double> frameMs = [];
     private readonly List<long> allocated = [];
     private readonly List<double> drawCalls = [];
+    private readonly List<Desktop.FrameCounters> counters = [];
 
     public GameRuntime Runtime => inner.Runtime;
 
@@ -35,7 +36,11 @@ internal sealed class TimedemoRecorder(IGameHost inner) : IGameHost
         var (sim, frame) = inner.LastFrameTimes;
         simMs.Add(sim);
         frameMs.Add(frame);
-        if (inner is Desktop.DesktopHost window) drawCalls.Add(window.LastMeshDrawCalls);
+        if (inner is Desktop.DesktopHost window)
+        {
+            drawCalls.Add(window.LastMeshDrawCalls);
+            counters.Add(window.LastCounters);
+        }
     }
 
     public bool TryScreenshot(string path, out string error) => inner.TryScreenshot(path, out error);
@@ -44,7 +49,8 @@ internal sealed class TimedemoRecorder(IGameHost inner) : IGameHost
 
     /// <summary>
     /// "timedemo: frames=N sim_ms_median=… sim_ms_p99=… frame_ms_median=… frame_ms_p99=… alloc_bytes_per_frame=… peak_rss_mb=…",
-    /// and in a window " draw_calls_median=…" (mesh draw calls a frame).
+    /// and in a window " draw_calls_median=…" (mesh draw calls a frame), the triangles submitted a frame (all and the
+    /// static batches', median) and the median milliseconds of each drawing phase on the main thread.
     /// </summary>
     public string Summary()
     {
@@ -61,7 +67,18 @@ internal sealed class TimedemoRecorder(IGameHost inner) : IGameHost
             $"timedemo: frames={Frames} sim_ms_median={Percentile(sim, 0.5):F3} sim_ms_p99={Percentile(sim, 0.99):F3} " +
             $"frame_ms_median={Percentile(whole, 0.5):F3} frame_ms_p99={Percentile(whole, 0.99):F3} " +
             $"alloc_bytes_per_frame={alloc:F0} peak_rss_mb={rssMb:F1}") +
-            (calls.Count > 0 ? string.Create(c, $" draw_calls_median={Percentile(calls, 0.5):F0}") : "");
+            (calls.Count > 0 ? string.Create(c, $" draw_calls_median={Percentile(calls, 0.5):F0}") + Drawing() : "");
+    }
+
+    private string Drawing()
+    {
+        var steady = Steady(counters);
+        double Median(Func<Desktop.FrameCounters, double> pick) => Percentile(steady.ConvertAll(k => pick(k)), 0.5);
+        return string.Create(CultureInfo.InvariantCulture,
+            $" triangles_median={Median(k => k.Triangles):F0} batch_triangles_median={Median(k => k.BatchTriangles):F0}" +
+            $" batches_ms={Median(k => k.BatchesMs):F2} cars_ms={Median(k => k.CarsMs):F2} sky_ms={Median(k => k.SkyMs):F2}" +
+            $" see_through_ms={Median(k => k.SeeThroughMs):F2} halos_ms={Median(k => k.HalosMs):F2}" +
+            $" interface_ms={Median(k => k.InterfaceMs):F2} swap_ms={Median(k => k.SwapMs):F2}");
     }
 
     private static List<T> Steady<T>(List<T> samples) => samples.Count > WarmUpFrames ? samples.GetRange(WarmUpFrames, samples.Count - WarmUpFrames) : samples;
