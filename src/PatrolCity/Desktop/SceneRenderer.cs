@@ -47,6 +47,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LightSlot[] lights = new LightSlot[MaxLights];
 
     private readonly List<StaticBatcher.Cell> visibleCells = [];
+    private readonly OcclusionBuffer occlusion = new();
 
     private long frame;
 
@@ -101,6 +102,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// their triangles anyway, after shading their vertices). False draws them, to compare.
     /// </summary>
     public bool SkipWallsFacingAway { get; set; } = true;
+
+    /// <summary>
+    /// Static batch meshes hidden behind the large walls near the camera are not drawn (drawn on the CPU into a small
+    /// depth picture first). False draws them, to compare.
+    /// </summary>
+    public bool Occlusion { get; set; } = true;
+
+    /// <summary>Metres from the camera within which walls are drawn into the occlusion picture.</summary>
+    public float OccluderRange { get; set; } = 300f;
+
+    /// <summary>
+    /// Metres beyond which static batch meshes are not drawn (their nearest point from the camera); infinity draws
+    /// everything up to the camera's far plane.
+    /// </summary>
+    public float DrawDistance { get; set; } = float.PositiveInfinity;
 
     /// <summary>Batched wall meshes of the last frame left out because they all faced away.</summary>
     public int SkippedWallGroups { get; private set; }
@@ -391,6 +407,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var c = cells[i];
             if (c.Parts.Count == 0 || !SphereVisible(c.Center, c.Radius)) continue;
             c.Distance = Vector3.Distance(c.Center, camPos) - c.Radius;
+            if (c.Distance > DrawDistance) continue;
             // Insertion by distance: nearest first, so the depth test rejects hidden pixels early.
             int at = visibleCells.Count;
             visibleCells.Add(c);
@@ -401,6 +418,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             visibleCells[at] = c;
         }
+        if (Occlusion) DrawOccluders();
         for (int i = 0; i < visibleCells.Count; i++)
         {
             var c = visibleCells[i];
@@ -414,6 +432,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     SkippedWallGroups++;
                     continue;
                 }
+                if (Occlusion && occlusion.Hidden(part.Min, part.Max))
+                {
+                    counters.OccludedParts++;
+                    continue;
+                }
                 ulong reaching = lightSet.Reaching(part.Center, part.Radius);
                 material.Shader = part.Live
                     ? programs.Select(reaching, lightSet, Vector4.Zero, StaticBatcher.Slots(c), worldSpace: true)
@@ -424,6 +447,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 counters.Triangles += part.Mesh.TriangleCount;
                 counters.BatchTriangles += part.Mesh.TriangleCount;
             }
+        }
+    }
+
+    /// <summary>The large walls of the cells in view near the camera into the occlusion picture.</summary>
+    private void DrawOccluders()
+    {
+        occlusion.Begin(camPos, camForward, camRight, camUp, tanX, tanY, near);
+        for (int i = 0; i < visibleCells.Count; i++)
+        {
+            var c = visibleCells[i];
+            if (c.Distance > OccluderRange) break;
+            var corners = c.Occluders;
+            for (int k = 0; k + 2 < corners.Count; k += 3) occlusion.AddOccluder(corners[k], corners[k + 1], corners[k + 2]);
         }
     }
 

@@ -236,6 +236,7 @@ internal sealed class StaticBatcher : IDisposable
         Rebuilds++;
         cell.Unload();
         cell.Lamps.Clear();
+        cell.Occluders.Clear();
         for (int k = 0; k < cell.SlotMaterials.Count; k++) cell.SlotMaterials[k].OverflowCells.Remove(cell);
         cell.SlotMaterials.Clear();
         var list = cell.Members;
@@ -384,6 +385,9 @@ internal sealed class StaticBatcher : IDisposable
     /// <summary>Cuts triangles down and writes the pieces that fall into one cell.</summary>
     private struct Emitter(Cell cell, MeshWriter[] writers)
     {
+        /// <summary>Square metres from which a wall triangle is an occluder (smaller ones cost more to draw than they hide).</summary>
+        private const float MinOccluderArea = 4f;
+
         public Vector3 Glow;
         public bool Unlit;
         public int Slot;
@@ -418,7 +422,15 @@ internal sealed class StaticBatcher : IDisposable
             }
             var centroid = (a.P + b.P + c.P) / 3f;
             if (CellOf(centroid.X) != cell.X || CellOf(centroid.Z) != cell.Z) return;
-            writers[MeshWriter.GroupOf(a.P, b.P, c.P, n)].Triangle(new BakedVertex(a.P, n, a.C, Glow, Unlit, Slot), new BakedVertex(b.P, n, b.C, Glow, Unlit, Slot), new BakedVertex(c.P, n, c.C, Glow, Unlit, Slot));
+            int group = MeshWriter.GroupOf(a.P, b.P, c.P, n);
+            writers[group].Triangle(new BakedVertex(a.P, n, a.C, Glow, Unlit, Slot), new BakedVertex(b.P, n, b.C, Glow, Unlit, Slot), new BakedVertex(c.P, n, c.C, Glow, Unlit, Slot));
+            // Large upright walls hide what stands behind them: they go into the cell's list of occluders.
+            if (group != MeshWriter.Rest && Vector3.Cross(b.P - a.P, c.P - a.P).Length() >= 2f * MinOccluderArea)
+            {
+                cell.Occluders.Add(a.P);
+                cell.Occluders.Add(b.P);
+                cell.Occluders.Add(c.P);
+            }
         }
 
         private static Corner Mid(Corner x, Corner y) => new((x.P + y.P) * 0.5f, Color.Lerp(x.C, y.C, 0.5f));
@@ -536,7 +548,7 @@ internal sealed class StaticBatcher : IDisposable
                 {
                     for (int i = 0; i < vertexCount; i++) limit = MathF.Min(limit, Vector3.Dot(vertices[firstVertex + i].P, facing));
                 }
-                parts.Add(new Part(buffer.Upload(), (min + max) * 0.5f, (max - min).Length() * 0.5f, live, facing, limit));
+                parts.Add(new Part(buffer.Upload(), (min + max) * 0.5f, (max - min).Length() * 0.5f, live, facing, limit, min, max));
             }
             Reset();
         }
@@ -559,7 +571,7 @@ internal sealed class StaticBatcher : IDisposable
     /// triangles all face <see cref="Facing"/> shows only back faces to an eye with eye · facing at or below
     /// <see cref="FacingLimit"/> (the least p · facing of its vertices); a part of mixed faces has a zero facing.
     /// </summary>
-    internal readonly record struct Part(RlMesh Mesh, Vector3 Center, float Radius, bool Live, Vector3 Facing, float FacingLimit)
+    internal readonly record struct Part(RlMesh Mesh, Vector3 Center, float Radius, bool Live, Vector3 Facing, float FacingLimit, Vector3 Min, Vector3 Max)
     {
         /// <summary>Whether an eye at <paramref name="eye"/> sees none of the part's front faces.</summary>
         public bool AllBackFacing(Vector3 eye) => Facing != Vector3.Zero && Vector3.Dot(eye, Facing) < FacingLimit - 0.01f;
@@ -619,6 +631,9 @@ internal sealed class StaticBatcher : IDisposable
         public float Distance;
 
         public readonly List<Lamp> Lamps = [];
+
+        /// <summary>Corners of the cell's large wall triangles, three a triangle (front faces wind as the walls do).</summary>
+        public readonly List<Vector3> Occluders = [];
 
         internal readonly List<Member> Members = [];
 
