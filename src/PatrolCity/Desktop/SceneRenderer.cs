@@ -437,7 +437,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     counters.OccludedParts++;
                     continue;
                 }
-                ulong reaching = lightSet.Reaching(part.Center, part.Radius);
+                ulong reaching = lightSet.Reaching(part.LightCenter, part.LightRadius);
                 material.Shader = part.Live
                     ? programs.Select(reaching, lightSet, Vector4.Zero, StaticBatcher.Slots(c), worldSpace: true)
                     : programs.Select(reaching, lightSet, Vector4.Zero, worldSpace: true);
