@@ -18,6 +18,9 @@ internal struct FrameCounters
     /// <summary>Static batch parts left out because something nearer hides them.</summary>
     public int OccludedParts;
 
+    /// <summary>Meshes of moving things (cars, mostly) left out because the walls hide them.</summary>
+    public int OccludedRenderers;
+
     public double CarsMs;
     public double BatchesMs;
     public double SkyMs;

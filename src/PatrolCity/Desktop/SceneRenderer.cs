@@ -171,12 +171,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Track(scene);
         // Single renderers (cars, mostly near the camera) before the scenery, for the depth test's sake.
         long t = Stopwatch.GetTimestamp();
+        // The scenery in view and its walls first: moving things hidden behind the blocks are left out too.
+        CollectCells();
+        counters.BatchesMs = FrameCounters.Since(t);
+        t = Stopwatch.GetTimestamp();
         DrawRenderers();
         counters.CarsMs = FrameCounters.Since(t);
         t = Stopwatch.GetTimestamp();
         DrawBatches();
         if (FlushEarly) GlInfo.Flush();
-        counters.BatchesMs = FrameCounters.Since(t);
+        counters.BatchesMs += FrameCounters.Since(t);
         t = Stopwatch.GetTimestamp();
 
         // The sky after the opaque things, on the far plane: only the pixels that nothing covers are shaded, which
@@ -397,9 +401,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             new Vector2(settings.FogStart, MathF.Max(settings.FogStart + 0.01f, settings.FogEnd)), settings.Fog);
     }
 
-    private void DrawBatches()
+    /// <summary>The cells in view, nearest first, and (with <see cref="Occlusion"/>) their walls drawn into the occlusion picture.</summary>
+    private void CollectCells()
     {
-        SetTint(EngineColor.White);
         visibleCells.Clear();
         var cells = batcher.Cells;
         for (int i = 0; i < cells.Count; i++)
@@ -419,6 +423,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             visibleCells[at] = c;
         }
         if (Occlusion) DrawOccluders();
+    }
+
+    private void DrawBatches()
+    {
+        SetTint(EngineColor.White);
         for (int i = 0; i < visibleCells.Count; i++)
         {
             var c = visibleCells[i];
@@ -490,7 +499,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     continue;
                 }
                 if (p.Bucket != null && Instancing) Gather(p.Bucket, r);
-                else DrawOne(r, color);
+                else DrawOne(r, color, occludable: true);
             }
         }
         DrawBuckets();
@@ -517,7 +526,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var (bMin, bMax) = bucket.Mesh.Bounds;
         var centre = Vector3.Transform((bMin + bMax) * 0.5f, m);
         float radius = (bMax - bMin).Length() * 0.5f * MaxScale(m);
-        if (!SphereVisible(centre, radius)) return;
+        if (!SphereVisible(centre, radius) || HiddenSphere(centre, radius)) return;
         if (bucket.Frame != frame)
         {
             bucket.Frame = frame;
@@ -572,7 +581,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var merged = group.Merged[i];
             var centre = Vector3.Transform(merged.Center, m);
             float radius = merged.Radius * scale;
-            if (!SphereVisible(centre, radius)) continue;
+            if (!SphereVisible(centre, radius) || HiddenSphere(centre, radius)) continue;
             material.Shader = programs.Select(lightSet.Reaching(centre, radius), lightSet, Vector4.Zero, DynamicRenderers.Slots(merged));
             DrawMesh(merged.Mesh, material, Matrix4x4.Transpose(m));
             MeshDrawCalls++;
@@ -596,14 +605,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         overlay.Clear();
     }
 
-    private void DrawOne(MeshRenderer r, EngineColor color)
+    /// <summary>Draws one renderer; an occludable one (opaque, depth-tested) is left out when the walls hide it.</summary>
+    private void DrawOne(MeshRenderer r, EngineColor color, bool occludable = false)
     {
         var mesh = r.Mesh!;
         var m = r.Transform.LocalToWorld;
         var (bMin, bMax) = mesh.Bounds;
         var centre = Vector3.Transform((bMin + bMax) * 0.5f, m);
         float radius = (bMax - bMin).Length() * 0.5f * MaxScale(m);
-        if (!SphereVisible(centre, radius)) return;
+        if (!SphereVisible(centre, radius) || (occludable && HiddenSphere(centre, radius))) return;
         if (CutLargeMeshes && mesh.Indices.Length >= ChunkedMeshes.MinIndices)
         {
             DrawPieces(r, color, m);
@@ -755,6 +765,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+
+    /// <summary>Whether the walls of the occlusion picture hide a sphere (its bounding box); counts the things left out.</summary>
+    private bool HiddenSphere(Vector3 centre, float radius)
+    {
+        if (!Occlusion || !occlusion.Hidden(centre - new Vector3(radius), centre + new Vector3(radius))) return false;
+        counters.OccludedRenderers++;
+        return true;
+    }
 
     /// <summary>Whether a world-space sphere touches the view frustum (the camera's own axes, Z forward).</summary>
     private bool SphereVisible(Vector3 centre, float radius)

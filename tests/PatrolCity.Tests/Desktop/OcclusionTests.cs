@@ -1,5 +1,6 @@
 using System.Numerics;
 using PatrolCity.Desktop;
+using PatrolCity.Engine.Core;
 using PatrolCity.Engine.Rendering;
 using PatrolCity.Game.Scenes;
 using PatrolCity.Game.State;
@@ -107,6 +108,49 @@ public sealed class OcclusionTests
                 Assert.True(worst <= 2, $"view {i}: the picture changed by {worst} at ({x}, {y})");
             }
             Assert.True(hidden >= 3, $"only {hidden} batch meshes were left out over {views.Length} views");
+        });
+    }
+
+    [ToolFact("Xvfb")]
+    public void CarBehindABuilding_IsLeftOut_ACarBesideItIsNot()
+    {
+        string dir = Directory.CreateTempSubdirectory("patrolcity-occluded-car-").FullName;
+        using var display = XvfbDisplay.Start();
+        WindowTests.RunInWindow(display, dir, TextWriter.Null, host =>
+        {
+            host.Runtime.Scenes.Register("WallAndCars", 992, s =>
+            {
+                var building = s.CreateObject("Building");
+                var r = building.AddComponent<MeshRenderer>();
+                r.Mesh = new MeshBuilder().Box(new Vector3(0f, 10f, 40f), new Vector3(30f, 30f, 20f), new Color(0.8f, 0.7f, 0.6f)).Build("building");
+                r.Material = new Material("wall", Color.White);
+                r.Static = true;
+                // Two moving boxes of a car's size: one wholly behind the building, one beside it in the open.
+                foreach (var (name, at) in new[] { ("Hidden", new Vector3(0f, 1f, 70f)), ("Open", new Vector3(40f, 1f, 70f)) })
+                {
+                    var car = s.CreateObject(name);
+                    var cr = car.AddComponent<MeshRenderer>();
+                    cr.Mesh = new MeshBuilder().Box(Vector3.Zero, new Vector3(2f, 1.5f, 4.5f), new Color(0.9f, 0.1f, 0.1f)).Build(name);
+                    cr.Material = new Material(name, Color.White);
+                    car.Transform.Position = at;
+                }
+                var cam = s.CreateObject("Main Camera");
+                cam.AddComponent<Camera>().FarClip = 500f;
+                cam.Transform.Position = new Vector3(0f, 2f, 0f);
+                cam.Transform.LookAt(new Vector3(10f, 2f, 70f));
+            });
+            host.Runtime.Scenes.LoadNow("WallAndCars");
+            for (int i = 0; i < 3; i++) host.RunFrame(1f / 60f, scripted: true);
+            string culled = Path.Combine(dir, "culled.png");
+            Assert.True(host.TryScreenshot(culled, out string error), error);
+            Assert.Equal(1, host.LastCounters.OccludedRenderers);
+            host.Renderer.Occlusion = false;
+            string all = Path.Combine(dir, "all.png");
+            Assert.True(host.TryScreenshot(all, out error), error);
+            host.Renderer.Occlusion = true;
+            Assert.Equal(0, host.LastCounters.OccludedRenderers);
+            var (worst, x, y) = LargestDifference(PngImage.Read(culled), PngImage.Read(all));
+            Assert.True(worst <= 2, $"the picture changed by {worst} at ({x}, {y})");
         });
     }
 
