@@ -128,22 +128,46 @@ internal sealed class OcclusionBuffer
         int y1 = Math.Min(Height - 1, (int)MathF.Floor(MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) - 0.5f));
         if (x0 > x1 || y0 > y1) return;
         float inv = 1f / area;
-        // 1 / depth is linear across the screen.
+        // 1 / depth is linear across the screen. Each corner's weight along a row is a · x + b; the pixels whose centres
+        // have all three weights at or above zero form one span, filled without a test per pixel.
         float wa = 1f / a.Z, wb = 1f / b.Z, wc = 1f / c.Z;
+        float aA = (b.Y - c.Y) * inv, aB = (c.Y - a.Y) * inv, aC = -(aA + aB);
+        float dw = aA * wa + aB * wb + aC * wc;
         for (int y = y0; y <= y1; y++)
         {
             float py = y + 0.5f;
+            float bA = (b.X * (c.Y - py) - c.X * (b.Y - py)) * inv;
+            float bB = (c.X * (a.Y - py) - a.X * (c.Y - py)) * inv;
+            float bC = 1f - bA - bB;
+            float from = x0, to = x1;
+            if (!Clip(aA, bA, ref from, ref to) || !Clip(aB, bB, ref from, ref to) || !Clip(aC, bC, ref from, ref to)) continue;
+            int sx = (int)from, ex = (int)to;
+            float w = (sx + 0.5f) * dw + (bA * wa + bB * wb + bC * wc);
             int row = y * Width;
-            for (int x = x0; x <= x1; x++)
+            for (int x = sx; x <= ex; x++, w += dw)
             {
-                float px = x + 0.5f;
-                float ea = ((b.X - px) * (c.Y - py) - (b.Y - py) * (c.X - px)) * inv;
-                float eb = ((c.X - px) * (a.Y - py) - (c.Y - py) * (a.X - px)) * inv;
-                float ec = 1f - ea - eb;
-                if (ea < 0f || eb < 0f || ec < 0f) continue;
-                float z = 1f / (ea * wa + eb * wb + ec * wc);
+                if (!(w > 0f)) continue;
+                float z = 1f / w;
                 if (z < depth[row + x]) depth[row + x] = z;
             }
         }
+    }
+
+    /// <summary>Narrows [from, to] (whole pixels) to those whose centre x + 0.5 has slope · (x + 0.5) + offset ≥ 0; false when none is left.</summary>
+    private static bool Clip(float slope, float offset, ref float from, ref float to)
+    {
+        if (slope > 0f)
+        {
+            from = MathF.Max(from, MathF.Ceiling(-offset / slope - 0.5f));
+        }
+        else if (slope < 0f)
+        {
+            to = MathF.Min(to, MathF.Floor(-offset / slope - 0.5f));
+        }
+        else if (offset < 0f)
+        {
+            return false;
+        }
+        return from <= to;
     }
 }
