@@ -317,7 +317,9 @@ public static class CityScreenBuilder
 
     private static void Landmark(Transform parent, string name, Vector2 at, Vector2 size, Color colour, string caption, string? key = null)
     {
-        var box = UiBuilder.Panel(name, parent, new Vector2(0.5f, 0.5f), Vector2.Max(size, new Vector2(18f)), at, colour, 4f);
+        // A word needs a box wider than the lot it marks, or its first and last letters stick out of it.
+        var least = caption.Length > 1 ? new Vector2(78f, 24f) : new Vector2(18f);
+        var box = UiBuilder.Panel(name, parent, new Vector2(0.5f, 0.5f), Vector2.Max(size, least), at, colour, 4f);
         box.OutlineWidth = 1.5f;
         box.OutlineColor = Color.White;
         var label = UiBuilder.Label("Text", box.Transform, new Vector2(0.5f, 0.5f), new Vector2(90f, 22f), Vector2.Zero, caption, caption.Length > 1 ? 17f : 20f);
