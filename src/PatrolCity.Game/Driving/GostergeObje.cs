@@ -20,8 +20,6 @@ public sealed class GostergeObje : Behaviour
     public const float UnitsPerMetrePerSecond = 3.6f / ReadoutFactor;
     public const float DialTop = 400f;
 
-    private readonly ReusedText readout = new();
-
     public Rigidbody? rb;
     public float hizSpeed;
     public TextLabel? hizText;
@@ -53,6 +51,6 @@ public sealed class GostergeObje : Behaviour
         Span<char> buffer = stackalloc char[32];
         hizSpeed.TryFormat(buffer, out int n, "F0", System.Globalization.CultureInfo.InvariantCulture);
         " km/h".AsSpan().CopyTo(buffer[n..]);
-        readout.Write(hizText, buffer[..(n + 5)]);
+        hizText?.SetText(buffer[..(n + 5)]);
     }
 }

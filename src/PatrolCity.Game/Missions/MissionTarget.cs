@@ -28,7 +28,6 @@ public sealed class MissionTarget : Behaviour
     public TextLabel? DistanceText;
     public GameObject? DistancePanel;
 
-    private readonly ReusedText distance = new();
     private Transform? camera;
     private float clock;
 
@@ -85,7 +84,7 @@ public sealed class MissionTarget : Behaviour
             Span<char> buffer = stackalloc char[16];
             ((int)metres).TryFormat(buffer, out int n, default, CultureInfo.InvariantCulture);
             " m".AsSpan().CopyTo(buffer[n..]);
-            distance.Write(DistanceText, buffer[..(n + 2)]);
+            DistanceText.SetText(buffer[..(n + 2)]);
         }
         if (Marker == null) return;
         clock += Time.DeltaTime;

@@ -250,8 +250,9 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     private void DrawLabel(TextLabel label, float scale, bool dimmed)
     {
-        string text = label.Text;
-        if (string.IsNullOrEmpty(text)) return;
+        // The characters, not the string: a caption written from a buffer every frame is drawn without one.
+        ReadOnlySpan<char> text = label.Chars;
+        if (text.IsEmpty) return;
         var r = label.Rect.GetRect().Scaled(scale);
         float alpha = label.EffectiveAlpha * (dimmed ? 0.6f : 1f);
         if (alpha <= 0.002f || r.Width <= 0f) return;
@@ -298,7 +299,7 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     private FontAtlas Atlas(float pixelSize) => pixelSize <= SmallAtlasLimit && small.FromFiles ? small : large;
 
-    private void DrawRun(FontAtlas atlas, string text, Line line, Vector2 pen, float k, RlColor color)
+    private void DrawRun(FontAtlas atlas, ReadOnlySpan<char> text, Line line, Vector2 pen, float k, RlColor color)
     {
         for (int i = line.Start; i < line.End; i++)
         {
@@ -310,7 +311,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     }
 
     /// <summary>Splits the text into lines (at line breaks, and with wrapping at spaces or between Japanese characters).</summary>
-    private int Layout(string text, bool wrap, float maxWidth, float size, out float blockWidth)
+    private int Layout(ReadOnlySpan<char> text, bool wrap, float maxWidth, float size, out float blockWidth)
     {
         var atlas = Atlas(size);
         float k = size / atlas.BaseSize;
@@ -380,7 +381,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         blockWidth = MathF.Max(blockWidth, width);
     }
 
-    private float Measure(FontAtlas atlas, string text, int start, int end, float k)
+    private float Measure(FontAtlas atlas, ReadOnlySpan<char> text, int start, int end, float k)
     {
         float w = 0f;
         for (int i = start; i < end; i++) w += atlas.Advance(Glyph(atlas, CodepointAt(text, ref i)), k);
@@ -395,7 +396,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         return atlas.FallbackGlyph;
     }
 
-    private static int CodepointAt(string s, ref int i)
+    private static int CodepointAt(ReadOnlySpan<char> s, ref int i)
     {
         char c = s[i];
         if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
