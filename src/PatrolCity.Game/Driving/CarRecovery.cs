@@ -59,11 +59,13 @@ public sealed class CarRecovery : Behaviour
     /// <summary>Seconds the car has been stuck so far.</summary>
     public float StuckFor => stuck;
 
+    private readonly TagSearch carSearch = new();
+
     public override void Update()
     {
         if (Car == null || Car.IsDestroyed || !Car.ActiveInHierarchy)
         {
-            Car = FindWithTag(TargetTag);
+            Car = carSearch.Find(Scene, TargetTag);
             body = Car?.GetComponent<Rigidbody>();
             controller = Car?.GetComponent<VehicleController2017>();
             overturned = stuck = 0f;

@@ -39,12 +39,13 @@ public sealed class Minimap : Behaviour
 
     public Mode View;
     private Transform? car;
+    private readonly TagSearch carSearch = new();
 
     public override void Update()
     {
         if (Input.GetKeyDown(Key.M)) Cycle();
         if (View == Mode.Hidden) return;
-        if (car == null || car.GameObject.IsDestroyed || !car.GameObject.ActiveInHierarchy) car = FindWithTag(PlayerTag)?.Transform;
+        if (car == null || car.GameObject.IsDestroyed || !car.GameObject.ActiveInHierarchy) car = carSearch.Find(Scene, PlayerTag)?.Transform;
         if (car == null) return;
 
         var forward = Vector3.Transform(Vector3.UnitZ, car.Rotation);

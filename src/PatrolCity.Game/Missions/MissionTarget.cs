@@ -29,6 +29,8 @@ public sealed class MissionTarget : Behaviour
     public GameObject? DistancePanel;
 
     private Transform? camera;
+    private readonly TagSearch cameraSearch = new();
+    private readonly TagSearch playerSearch = new();
     private float clock;
 
     /// <summary>Whether a target is left; false before the first frame and after the last target went.</summary>
@@ -77,7 +79,7 @@ public sealed class MissionTarget : Behaviour
             return;
         }
         Position = Current.Transform.Position;
-        if (camera == null || !camera.GameObject.ActiveInHierarchy) camera = FindWithTag("MainCamera")?.Transform;
+        if (camera == null || !camera.GameObject.ActiveInHierarchy) camera = cameraSearch.Find(Scene, "MainCamera")?.Transform;
         float far = camera != null ? Vector3.Distance(camera.Position, Position) : 0f;
         if (DistanceText != null && FindPlayerDistance(out float metres))
         {
@@ -99,7 +101,7 @@ public sealed class MissionTarget : Behaviour
 
     private bool FindPlayerDistance(out float metres)
     {
-        if (player == null || !player.GameObject.ActiveInHierarchy) player = FindWithTag(SucluCar.PlayerTag)?.Transform;
+        if (player == null || !player.GameObject.ActiveInHierarchy) player = playerSearch.Find(Scene, SucluCar.PlayerTag)?.Transform;
         metres = player != null ? Vector3.Distance(player.Position, Position) : 0f;
         return player != null;
     }
