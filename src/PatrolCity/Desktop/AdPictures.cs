@@ -32,7 +32,7 @@ internal static class AdPictures
     private static readonly float[] TopWheels = [0.15f, 0.85f];
     private static readonly RlColor[] GateColours = [new(40, 200, 255, 255), new(255, 90, 200, 255), new(255, 220, 40, 255)];
 
-    private enum Picture
+    internal enum Picture
     {
         Promo,
         Car,
@@ -42,12 +42,11 @@ internal static class AdPictures
         Patrol,
     }
 
-    // Called for every image with a sprite on every frame: the picture is chosen by a switch, never a closure, so a
-    // frame of the UI allocates nothing.
-    /// <summary>True when <paramref name="name"/> is a house-ad picture; then it has been drawn into <paramref name="rec"/>.</summary>
-    public static bool TryDraw(string name, Rectangle rec, float alpha)
+    // Called for every house-ad image on every frame: the picture is chosen by a switch, never a closure, so a frame
+    // of the UI allocates nothing.
+    /// <summary>Draws a picture found by <see cref="TryResolve"/> into <paramref name="rec"/>.</summary>
+    public static void Draw(Picture picture, int index, Rectangle rec, float alpha)
     {
-        if (!TryResolve(name, out var picture, out int index)) return false;
         // Drawing stays inside the picture's rectangle, whatever the shapes do at its edges.
         Rlgl.DrawRenderBatchActive();
         BeginScissorMode((int)rec.X, (int)rec.Y, Math.Max(1, (int)rec.Width), Math.Max(1, (int)rec.Height));
@@ -61,11 +60,10 @@ internal static class AdPictures
             default: Patrol(rec, alpha); break;
         }
         EndScissorMode();
-        return true;
     }
 
     /// <summary>Which house-ad picture <paramref name="name"/> names, with its title or car number.</summary>
-    private static bool TryResolve(string name, out Picture picture, out int index)
+    public static bool TryResolve(string name, out Picture picture, out int index)
     {
         picture = Picture.Patrol;
         index = 0;
