@@ -15,6 +15,9 @@ public sealed class AudioClip
 
     public string Name { get; }
 
+    /// <summary>The player's volume this clip follows.</summary>
+    public SoundKind Kind { get; init; }
+
     public int Id { get; }
 
     public float[] Samples { get; }

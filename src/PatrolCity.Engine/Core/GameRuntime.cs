@@ -1,5 +1,6 @@
 using PatrolCity.Engine.Ads;
 using PatrolCity.Engine.Input;
+using PatrolCity.Engine.Options;
 using PatrolCity.Engine.Services;
 using PatrolCity.Engine.Storage;
 using PatrolCity.Engine.UI;
@@ -22,6 +23,10 @@ public sealed class GameRuntime
     private readonly Dictionary<string, int> reportedFaults = [];
     private float listenerVolume = 1f;
     private int targetFrameRate = 60;
+    private PlayerOptions options = PlayerOptions.Default;
+    private bool focusPaused;
+    private float scaleBeforeFocusLoss = 1f;
+    private float volumeBeforeFocusLoss = 1f;
 
     public GameRuntime(ISavedState savedState, GameLog log, bool headless = true)
     {
@@ -77,6 +82,60 @@ public sealed class GameRuntime
     {
         get => targetFrameRate;
         set => targetFrameRate = value <= 0 ? -1 : Math.Min(value, 1000);
+    }
+
+    /// <summary>The player's options; setting them bumps <see cref="OptionsVersion"/> so hosts and screens apply them.</summary>
+    public PlayerOptions Options
+    {
+        get => options;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (Equals(value, options)) return;
+            options = value;
+            OptionsVersion++;
+        }
+    }
+
+    /// <summary>Counts changes of <see cref="Options"/> (and of the bindings through <see cref="SaveOptions"/>).</summary>
+    public int OptionsVersion { get; private set; }
+
+    /// <summary>The options file, or null to keep them in memory only (tests, benchmarks).</summary>
+    public string? OptionsFile { get; set; }
+
+    /// <summary>Writes <see cref="Options"/> and the input bindings to <see cref="OptionsFile"/>; false when it cannot be written.</summary>
+    public bool SaveOptions()
+    {
+        OptionsVersion++;
+        return OptionsFile == null || PlayerOptionsFile.Save(OptionsFile, options, Input.Bindings, Log);
+    }
+
+    /// <summary>True while the game is held because its window lost the focus.</summary>
+    public bool FocusPaused => focusPaused;
+
+    /// <summary>
+    /// The window lost or regained the focus. With <see cref="PlayerOptions.PauseOnFocusLoss"/> a loss pauses the game
+    /// the way the pause menu does (time scale 0, listener volume 0) and the return gives back what was there, unless
+    /// the game changed them meanwhile (a menu pressed in the background).
+    /// </summary>
+    public void SetWindowFocus(bool focused)
+    {
+        if (!focused && !focusPaused && options.PauseOnFocusLoss)
+        {
+            focusPaused = true;
+            scaleBeforeFocusLoss = Time.TimeScale;
+            volumeBeforeFocusLoss = ListenerVolume;
+            Time.TimeScale = 0f;
+            ListenerVolume = 0f;
+            Log.Info("focus: the window is in the background; the game waits, silent");
+        }
+        else if (focused && focusPaused)
+        {
+            focusPaused = false;
+            Log.Info("focus: the window is back; the game goes on");
+            if (Time.TimeScale == 0f) Time.TimeScale = scaleBeforeFocusLoss;
+            if (ListenerVolume == 0f) ListenerVolume = volumeBeforeFocusLoss;
+        }
     }
 
     /// <summary>Set by the game's quit operation; the host closes after the frame.</summary>

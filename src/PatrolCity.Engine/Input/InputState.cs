@@ -20,11 +20,89 @@ public sealed class InputState
     private readonly bool[] released = new bool[(int)Key.Count];
     private readonly Dictionary<string, float> axisOverride = new(StringComparer.Ordinal);
     private readonly List<Touch> touches = [];
+    private readonly bool[] padHeldBefore = new bool[(int)InputAction.Count];
+    private GamepadState gamepad;
 
     /// <summary>Device acceleration in g, x sideways (right positive), y up the screen, z out of the screen.</summary>
     public Vector3 Acceleration { get; set; } = new(0f, 0f, -1f);
 
-    public GamepadState Gamepad { get; set; }
+    /// <summary>The pads' state this frame (every connected pad merged); using it marks the pad as used last.</summary>
+    public GamepadState Gamepad
+    {
+        get => gamepad;
+        set
+        {
+            gamepad = value;
+            if (value.AnyActivity) PadUsedLast = true;
+        }
+    }
+
+    /// <summary>True while the pad, not the keyboard, was the last used (the hints then name pad buttons).</summary>
+    public bool PadUsedLast { get; set; }
+
+    /// <summary>The keys and pad controls of each action; the defaults until the player's options say otherwise.</summary>
+    public InputBindings Bindings { get; } = new();
+
+    /// <summary>True while any key or pad control bound to <paramref name="action"/> is held.</summary>
+    public bool GetAction(InputAction action) => KeyHeld(action) || PadHeld(action);
+
+    /// <summary>True in the frame a key bound to <paramref name="action"/> went down, or its pad control was pressed.</summary>
+    public bool GetActionDown(InputAction action)
+    {
+        var b = Bindings;
+        for (int s = 0; s < InputBindings.KeySlots; s++)
+        {
+            var k = b.Get(action, s);
+            if (!k.IsNone && pressed[(int)k.Key]) return true;
+        }
+        return PadHeld(action) && !padHeldBefore[(int)action];
+    }
+
+    /// <summary>True in the frame a key bound to <paramref name="action"/> came up, or its pad control was let go.</summary>
+    public bool GetActionUp(InputAction action)
+    {
+        var b = Bindings;
+        for (int s = 0; s < InputBindings.KeySlots; s++)
+        {
+            var k = b.Get(action, s);
+            if (!k.IsNone && released[(int)k.Key]) return true;
+        }
+        return !PadHeld(action) && padHeldBefore[(int)action];
+    }
+
+    /// <summary>The action's pad control, 0..1: a stick's travel or a trigger's pull, 1 for a held button; 0 without a pad.</summary>
+    public float PadValue(InputAction action)
+    {
+        var p = Bindings.Get(action, InputBindings.PadSlot);
+        return p.Kind switch
+        {
+            BindingKind.PadAxis => gamepad.Travel(p.PadAxis),
+            BindingKind.PadButton => gamepad.IsDown(p.PadButton) ? 1f : 0f,
+            _ => 0f,
+        };
+    }
+
+    private bool PadHeld(InputAction action)
+    {
+        var p = Bindings.Get(action, InputBindings.PadSlot);
+        return p.Kind switch
+        {
+            BindingKind.PadButton => gamepad.IsDown(p.PadButton),
+            BindingKind.PadAxis => gamepad.Travel(p.PadAxis) > GamepadState.AxisPress,
+            _ => false,
+        };
+    }
+
+    private bool KeyHeld(InputAction action)
+    {
+        var b = Bindings;
+        for (int s = 0; s < InputBindings.KeySlots; s++)
+        {
+            var k = b.Get(action, s);
+            if (!k.IsNone && held[(int)k.Key]) return true;
+        }
+        return false;
+    }
 
     /// <summary>Mouse movement this frame in pixels; read through the "Mouse X" / "Mouse Y" axes.</summary>
     public Vector2 MouseDelta { get; set; }
@@ -65,12 +143,17 @@ public sealed class InputState
         if (i <= 0 || i >= held.Length) return;
         if (held[i] == down) return;
         held[i] = down;
-        if (down) pressed[i] = true;
+        if (down)
+        {
+            pressed[i] = true;
+            PadUsedLast = false;
+        }
         else released[i] = true;
     }
 
     /// <summary>
-    /// A named axis: "Horizontal" and "Vertical" follow the arrows, WASD and the gamepad's left stick (-1..1);
+    /// A named axis: "Horizontal" follows the steering actions' keys, else their pad sticks (-1..1); "Vertical" the
+    /// accelerate and brake keys, else their pad triggers;
     /// "Mouse X"/"Mouse Y" the mouse movement; "Mouse ScrollWheel" the scroll. A held override wins.
     /// </summary>
     public float GetAxis(string name)
@@ -80,15 +163,16 @@ public sealed class InputState
         {
             case Horizontal:
             {
-                float k = (held[(int)Key.Right] || held[(int)Key.D] ? 1f : 0f) - (held[(int)Key.Left] || held[(int)Key.A] ? 1f : 0f);
-                return k != 0f ? k : Gamepad.Connected ? StickResponse(Gamepad.LeftX) : 0f;
+                float k = (KeyHeld(InputAction.SteerRight) ? 1f : 0f) - (KeyHeld(InputAction.SteerLeft) ? 1f : 0f);
+                if (k != 0f) return k;
+                return gamepad.Connected ? StickResponse(PadValue(InputAction.SteerRight) - PadValue(InputAction.SteerLeft)) : 0f;
             }
             case Vertical:
             {
-                float k = (held[(int)Key.Up] || held[(int)Key.W] ? 1f : 0f) - (held[(int)Key.Down] || held[(int)Key.S] ? 1f : 0f);
+                float k = (KeyHeld(InputAction.Accelerate) ? 1f : 0f) - (KeyHeld(InputAction.Brake) ? 1f : 0f);
                 if (k != 0f) return k;
-                if (!Gamepad.Connected) return 0f;
-                float pad = Gamepad.RightTrigger - Gamepad.LeftTrigger;
+                if (!gamepad.Connected) return 0f;
+                float pad = PadValue(InputAction.Accelerate) - PadValue(InputAction.Brake);
                 return Math.Clamp(DeadZone(pad), -1f, 1f);
             }
             case MouseX:
@@ -125,6 +209,7 @@ public sealed class InputState
     /// <summary>Called at the end of each frame: edges and per-frame movement end.</summary>
     internal void EndFrame()
     {
+        for (int a = 0; a < padHeldBefore.Length; a++) padHeldBefore[a] = PadHeld((InputAction)a);
         Array.Clear(pressed);
         Array.Clear(released);
         MouseDelta = Vector2.Zero;

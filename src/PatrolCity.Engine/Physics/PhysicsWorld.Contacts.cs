@@ -38,15 +38,15 @@ public sealed partial class PhysicsWorld
         if ((data.UsageMask & ContactData.MaskContact0) != 0)
         {
             point = p1 + data.Contact0.RelativePosition1.ToV();
-            normal = data.Contact0.Normal.ToV();
+            // Jitter's normal points from body 1 to body 2; reports want it from body 2 towards body 1. Body positions
+            // cannot tell the way: a city cell's static body sits at the cell's corner, not at the wall that was hit.
+            normal = -data.Contact0.Normal.ToV();
         }
         else
         {
             point = (p1 + p2) * 0.5f;
             normal = p1 - p2;
         }
-        // Orient the normal from body 2 towards body 1.
-        if (Vector3.Dot(normal, p1 - p2) < 0f) normal = -normal;
         if (normal.LengthSquared() > 1e-12f) normal = Vector3.Normalize(normal);
         var rel = PointVelocityBefore(c1, point) - PointVelocityBefore(c2, point);
         var pair = new ContactPair(c1, c2, c1.Generation, c2.Generation);

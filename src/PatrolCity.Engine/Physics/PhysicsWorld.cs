@@ -152,6 +152,7 @@ public sealed partial class PhysicsWorld : IDisposable
         b.BeginCollide += rb.BeginHandler;
         b.EndCollide += rb.EndHandler;
         b.SetMassInertia(rb.Mass);
+        ApplyContinuous(rb);
         rb.RestoreVelocities();
         bodies.Add(rb);
         // Colliders below now belong to this body (a collider added before its body was static until now).

@@ -22,6 +22,7 @@ public sealed class Rigidbody : Component
     private Vector3 storedVelocity;
     private Vector3 storedAngular;
     private RigidbodyInterpolation interpolation;
+    private bool continuousCollision;
 
     internal JBody? Body;
     internal PhysicsWorld? World;
@@ -179,6 +180,21 @@ public sealed class Rigidbody : Component
         {
             freezeRotation = value;
             if (Body != null) ApplyAllowedMotion();
+        }
+    }
+
+    /// <summary>
+    /// Continuous collision for a fast body: contacts are looked for along the path of each physics step, not only
+    /// where the step ends, so that a body at up to 80 m/s cannot pass through a post or a tree trunk thinner than
+    /// one step's travel (1.6 m). Costs a little more per step; meant for the player's car, off by default.
+    /// </summary>
+    public bool ContinuousCollision
+    {
+        get => continuousCollision;
+        set
+        {
+            continuousCollision = value;
+            PhysicsWorld.ApplyContinuous(this);
         }
     }
 

@@ -41,6 +41,9 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
 
     public List<Key> UpKeys = [];
 
+    /// <summary>Actions whose bound keys and pad controls push the stick left, right, down and up; null for none.</summary>
+    public InputAction? LeftAction, RightAction, DownAction, UpAction;
+
     public GamepadStick Stick;
 
     private Vector2 drawn;
@@ -118,8 +121,8 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
     private Vector2 Fallback()
     {
         var input = Input;
-        float x = (AnyHeld(input, RightKeys) ? 1f : 0f) - (AnyHeld(input, LeftKeys) ? 1f : 0f);
-        float y = (AnyHeld(input, UpKeys) ? 1f : 0f) - (AnyHeld(input, DownKeys) ? 1f : 0f);
+        float x = (AnyHeld(input, RightKeys) || Held(input, RightAction) ? 1f : 0f) - (AnyHeld(input, LeftKeys) || Held(input, LeftAction) ? 1f : 0f);
+        float y = (AnyHeld(input, UpKeys) || Held(input, UpAction) ? 1f : 0f) - (AnyHeld(input, DownKeys) || Held(input, DownAction) ? 1f : 0f);
         if (x == 0f && y == 0f && Stick != GamepadStick.None && input.Gamepad.Connected)
         {
             var pad = input.Gamepad;
@@ -131,6 +134,20 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
         }
         var v = new Vector2(MathX.Sanitize(x, 1f), MathX.Sanitize(y, 1f));
         return v.LengthSquared() > 1f ? Vector2.Normalize(v) : v;
+    }
+
+    // Keys only: the stick's own analogue reading below stands for the pad.
+    private static bool Held(InputState input, InputAction? action)
+    {
+        if (action is not { } a) return false;
+        var b = input.Bindings;
+        for (int s = 0; s < InputBindings.KeySlots; s++)
+        {
+            var k = b.Get(a, s);
+            if (!k.IsNone && input.GetKey(k.Key)) return true;
+        }
+        // A pad button bound to walking stands in for the stick too.
+        return b.Get(a, InputBindings.PadSlot).Kind == BindingKind.PadButton && input.GetAction(a);
     }
 
     private static bool AnyHeld(InputState input, List<Key> keys)

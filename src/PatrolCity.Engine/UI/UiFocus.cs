@@ -133,8 +133,14 @@ public sealed class UiFocus
 
     private Vector2 Centre(Button b) => runtime.Ui.CenterOf(b.GameObject);
 
-    /// <summary>The nearest candidate whose centre lies in <paramref name="direction"/>, favouring the straight line.</summary>
-    private Button? Nearest(Button from, Vector2 direction)
+    /// <summary>
+    /// The nearest candidate whose centre lies in <paramref name="direction"/>, favouring the straight line: first
+    /// among those within 60° of it (a button just beside, not one a row up that is barely further that way), else
+    /// among all that lie that way.
+    /// </summary>
+    private Button? Nearest(Button from, Vector2 direction) => Nearest(from, direction, cone: true) ?? Nearest(from, direction, cone: false);
+
+    private Button? Nearest(Button from, Vector2 direction, bool cone)
     {
         var origin = Centre(from);
         direction = Vector2.Normalize(direction);
@@ -148,6 +154,7 @@ public sealed class UiFocus
             float along = Vector2.Dot(d, direction);
             if (along <= 1f) continue;
             float across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            if (cone && across > along * 1.732f) continue;
             float score = along + 2f * across;
             if (score < bestScore)
             {

@@ -23,10 +23,12 @@ public static class SoundBank
     private static readonly Lazy<AudioClip> sirenYelp = new(() => Siren("SirenYelp", cycleSeconds: 0.32f, cycles: 6));
     private static readonly Lazy<AudioClip> engineLoop = new(BuildEngineLoop);
     private static readonly Lazy<AudioClip> signalTick = new(BuildSignalTick);
+    private static readonly Lazy<AudioClip> signalLoop = new(BuildSignalLoop);
     private static readonly Lazy<AudioClip> crash = new(BuildCrash);
     private static readonly Lazy<AudioClip> success = new(BuildSuccess);
     private static readonly Lazy<AudioClip> click = new(BuildClick);
     private static readonly Lazy<AudioClip> gearShift = new(BuildGearShift);
+    private static readonly Lazy<AudioClip> impact = new(BuildImpact);
 
     /// <summary>The long rising and falling siren, one 4 s cycle, loops.</summary>
     public static AudioClip SirenWail => sirenWail.Value;
@@ -39,6 +41,15 @@ public static class SoundBank
 
     public static AudioClip SignalTick => signalTick.Value;
 
+    /// <summary>Seconds of one turn-signal flash and dark spell (1.5 flashes a second).</summary>
+    public const float SignalPeriod = 1f / 1.5f;
+
+    /// <summary>
+    /// The turn signal's relay, one <see cref="SignalPeriod"/> long, loops: a tick as the lamp lights, a softer tock
+    /// as it goes dark half a period later, silence between.
+    /// </summary>
+    public static AudioClip SignalLoop => signalLoop.Value;
+
     public static AudioClip Crash => crash.Value;
 
     public static AudioClip Success => success.Value;
@@ -47,8 +58,11 @@ public static class SoundBank
 
     public static AudioClip GearShift => gearShift.Value;
 
+    /// <summary>A car striking something: a dull thump, a crunch of metal and a short ring; played at a volume that follows the blow.</summary>
+    public static AudioClip Impact => impact.Value;
+
     public static IReadOnlyList<string> Names { get; } =
-        ["SirenWail", "SirenYelp", "EngineLoop", "SignalTick", "Crash", "Success", "Click", "GearShift"];
+        ["SirenWail", "SirenYelp", "EngineLoop", "SignalTick", "SignalLoop", "Crash", "Success", "Click", "GearShift"];
 
     /// <summary>A clip by name, or null for a name not in <see cref="Names"/>.</summary>
     public static AudioClip? Get(string name) => name switch
@@ -57,6 +71,7 @@ public static class SoundBank
         "SirenYelp" => SirenYelp,
         "EngineLoop" => EngineLoop,
         "SignalTick" => SignalTick,
+        "SignalLoop" => SignalLoop,
         "Crash" => Crash,
         "Success" => Success,
         "Click" => Click,
@@ -83,7 +98,7 @@ public static class SoundBank
             // A little third harmonic gives the horn its edge without adding zero crossings.
             samples[i] = (float)(0.55 * (Math.Sin(x) + 0.3 * Math.Sin(3 * x)));
         }
-        return new AudioClip(name, samples, SampleRate);
+        return new AudioClip(name, samples, SampleRate) { Kind = SoundKind.Siren };
     }
 
     private static AudioClip BuildEngineLoop()
@@ -114,6 +129,23 @@ public static class SoundBank
             samples[i] = (float)(0.7 * env * (Math.Sin(2 * Math.PI * 2400 * t) * 0.6 + Math.Sin(2 * Math.PI * 1200 * t) * 0.4));
         }
         return new AudioClip("SignalTick", samples, SampleRate);
+    }
+
+    private static AudioClip BuildSignalLoop()
+    {
+        int n = (int)MathF.Round(SignalPeriod * SampleRate);
+        var samples = new float[n];
+        var tick = SignalTick.Samples;
+        for (int i = 0; i < tick.Length && i < n; i++) samples[i] = tick[i];
+        // The tock starts half a period on, at a lower pitch, and has died away long before the loop closes.
+        int tock = n / 2;
+        for (int i = 0; tock + i < n && i < tick.Length; i++)
+        {
+            double t = (double)i / SampleRate;
+            double env = Math.Exp(-t * 110);
+            samples[tock + i] = (float)(0.45 * env * (Math.Sin(2 * Math.PI * 1600 * t) * 0.6 + Math.Sin(2 * Math.PI * 800 * t) * 0.4));
+        }
+        return new AudioClip("SignalLoop", samples, SampleRate);
     }
 
     private static AudioClip BuildCrash()
@@ -156,7 +188,7 @@ public static class SoundBank
                 samples[start + i] += (float)(0.32 * env * (Math.Sin(x) + 0.25 * Math.Sin(2 * x)));
             }
         }
-        return new AudioClip("Success", samples, SampleRate);
+        return new AudioClip("Success", samples, SampleRate) { Kind = SoundKind.Interface };
     }
 
     private static AudioClip BuildClick()
@@ -168,7 +200,7 @@ public static class SoundBank
             double t = (double)i / SampleRate;
             samples[i] = (float)(0.6 * Math.Exp(-t * 260) * Math.Sin(2 * Math.PI * 1800 * t));
         }
-        return new AudioClip("Click", samples, SampleRate);
+        return new AudioClip("Click", samples, SampleRate) { Kind = SoundKind.Interface };
     }
 
     private static AudioClip BuildGearShift()
@@ -188,6 +220,29 @@ public static class SoundBank
             samples[i] = (float)Math.Clamp(0.7 * knock * (0.7 * low + body), -1.0, 1.0);
         }
         return new AudioClip("GearShift", samples, SampleRate);
+    }
+
+    private static AudioClip BuildImpact()
+    {
+        int n = (int)(0.7f * SampleRate);
+        var samples = new float[n];
+        var random = new Random(31);
+        double crunch = 0;
+        // Inharmonic partials of a struck panel.
+        double[] ring = [317, 731, 1183, 1949];
+        for (int i = 0; i < n; i++)
+        {
+            double t = (double)i / SampleRate;
+            double white = random.NextDouble() * 2 - 1;
+            crunch += (white - crunch) * 0.45;
+            double attack = Math.Min(1.0, t * 900);
+            double thump = Math.Sin(2 * Math.PI * (70 - 30 * t) * t) * Math.Exp(-t * 14);
+            double metal = 0;
+            for (int k = 0; k < ring.Length; k++) metal += Math.Sin(2 * Math.PI * ring[k] * t + k) * Math.Exp(-t * (9 + 4 * k)) / (k + 1.5);
+            double grind = crunch * Math.Exp(-t * 11) * (0.7 + 0.3 * Math.Sin(2 * Math.PI * 23 * t));
+            samples[i] = (float)Math.Clamp(attack * (0.8 * thump + 0.55 * grind + 0.5 * metal), -1.0, 1.0);
+        }
+        return new AudioClip("Impact", samples, SampleRate);
     }
 
     /// <summary>Low-passed noise that wraps around: the filter runs over the buffer twice, so its end meets its start.</summary>

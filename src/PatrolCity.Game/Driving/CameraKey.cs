@@ -13,6 +13,6 @@ public sealed class CameraKey : PatrolCity.Engine.Core.Behaviour
 
     public override void Update()
     {
-        if (Switcher != null && Input.GetKeyDown(Key.C) && !Input.GetKey(Key.H)) Switcher.NextCamera();
+        if (Switcher != null && Input.GetActionDown(InputAction.NextCamera) && !Input.GetKey(Key.H)) Switcher.NextCamera();
     }
 }

@@ -87,8 +87,10 @@ public sealed class CameraMove : Behaviour, IDragCamera
             // Window pixels grow downwards; the orbit counts a finger moving up as positive.
             float dx = touch.DeltaPosition.X;
             float dy = -touch.DeltaPosition.Y;
-            x += dx * OneFingerYawGain;
-            y -= dy * OneFingerPitchGain;
+            var o = Runtime.Options;
+            float gain = Math.Clamp(o.OrbitSensitivity, 0.1f, 4f);
+            x += dx * OneFingerYawGain * gain;
+            y -= dy * OneFingerPitchGain * gain * (o.OrbitInvert ? -1f : 1f);
         }
 
         if (count >= 2 && (Input.GetTouch(0).Phase == TouchPhase.Moved || Input.GetTouch(1).Phase == TouchPhase.Moved))
@@ -104,8 +106,10 @@ public sealed class CameraMove : Behaviour, IDragCamera
 
         if (count == 2)
         {
-            x += Input.GetAxis(InputState.MouseX) * xSpeed * 0.02f;
-            y -= Input.GetAxis(InputState.MouseY) * ySpeed * 0.02f;
+            var o = Runtime.Options;
+            float gain = Math.Clamp(o.OrbitSensitivity, 0.1f, 4f);
+            x += Input.GetAxis(InputState.MouseX) * xSpeed * 0.02f * gain;
+            y -= Input.GetAxis(InputState.MouseY) * ySpeed * 0.02f * gain * (o.OrbitInvert ? -1f : 1f);
         }
 
         y = ClampAngle(y, yMinLimit, yMaxLimit);

@@ -72,7 +72,7 @@ public sealed class CarRecovery : Behaviour
             if (Car == null) return;
         }
 
-        if (Input.GetKeyDown(Key.Backspace) || Input.Gamepad.Back)
+        if (Input.GetActionDown(InputAction.Recover))
         {
             PutBack();
             return;

@@ -17,6 +17,7 @@ public sealed class DrivingHints : Behaviour
 
     private float shown;
     private bool playerChose;
+    private bool lastAllowed = true;
 
     /// <summary>The panel shown and hidden (the hint backing with its text).</summary>
     public GameObject? Panel;
@@ -26,7 +27,17 @@ public sealed class DrivingHints : Behaviour
     public override void Update()
     {
         if (Panel == null) return;
-        if (Input.GetKeyDown(Key.F1))
+        // The hints line switched off in the options stays off; switched on again, it shows again.
+        bool allowed = Runtime.Options.Hints;
+        if (allowed != lastAllowed)
+        {
+            lastAllowed = allowed;
+            playerChose = false;
+            shown = 0f;
+            Panel.SetActive(allowed);
+        }
+        if (!allowed) return;
+        if (Input.GetActionDown(InputAction.Hints))
         {
             playerChose = true;
             Panel.SetActive(!Panel.ActiveSelf);

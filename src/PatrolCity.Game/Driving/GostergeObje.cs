@@ -48,9 +48,12 @@ public sealed class GostergeObje : Behaviour
         float units = v * UnitsPerMetrePerSecond;
         Gosterge.ShowSpeed(units, 0f, DialTop);
         hizSpeed = units * ReadoutFactor;
+        bool metric = Runtime.Options.Metric;
+        float shown = metric ? hizSpeed : hizSpeed / SpeedReadout.KilometresPerMile;
         Span<char> buffer = stackalloc char[32];
-        hizSpeed.TryFormat(buffer, out int n, "F0", System.Globalization.CultureInfo.InvariantCulture);
-        " km/h".AsSpan().CopyTo(buffer[n..]);
-        hizText?.SetText(buffer[..(n + 5)]);
+        shown.TryFormat(buffer, out int n, "F0", System.Globalization.CultureInfo.InvariantCulture);
+        var unit = metric ? " km/h".AsSpan() : " mph".AsSpan();
+        unit.CopyTo(buffer[n..]);
+        hizText?.SetText(buffer[..(n + unit.Length)]);
     }
 }

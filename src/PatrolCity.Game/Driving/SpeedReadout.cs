@@ -36,6 +36,7 @@ public sealed class SpeedReadout : Behaviour
             controller = FindObjectOfType<VehicleController2017>();
             if (controller == null) return;
         }
+        Metric = Runtime.Options.Metric;
         float mph = float.IsFinite(controller.currentSpeed) ? MathF.Abs(controller.currentSpeed) : 0f;
         int speed = (int)MathF.Round(Metric ? mph * KilometresPerMile : mph);
         if (speed != shownSpeed && Text != null)

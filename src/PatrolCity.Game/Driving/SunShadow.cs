@@ -72,6 +72,10 @@ public sealed class SunShadow : Behaviour
     /// <summary>Throws the shadow onto the ground at height <paramref name="groundY"/> with <paramref name="strength"/> 0..1 (0 hides it).</summary>
     public void Throw(float groundY, float strength)
     {
+        // Switched off in the graphics options: not drawn at all (the blob under the car stays).
+        bool wanted = Runtime.Options.SunShadows;
+        if (Renderer != null && Renderer.Enabled != wanted) Renderer.Enabled = wanted;
+        if (!wanted) strength = 0f;
         var car = Transform.Parent;
         if (car == null || Mesh == null || cornerCount == 0) return;
         if (!lookedForSun)

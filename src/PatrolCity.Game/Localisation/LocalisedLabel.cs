@@ -25,6 +25,14 @@ public sealed class LocalisedLabel : Behaviour
 
     public override void Update() => Refresh();
 
+    /// <summary>Shows other words from now on, in the saved language at once.</summary>
+    public void SetWords(string[] words)
+    {
+        Words = words;
+        shownCode = -1;
+        Refresh();
+    }
+
     private void Refresh()
     {
         int code = SavedState.GetInt(SavedKeys.Language);

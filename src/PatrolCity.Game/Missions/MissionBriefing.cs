@@ -6,7 +6,8 @@ namespace PatrolCity.Game.Missions;
 
 /// <summary>
 /// On a mission object: when the mission starts, its briefing panel shows the heading and the briefing in the
-/// player's language for <see cref="Seconds"/> of game time, then hides again.
+/// player's language for <see cref="Seconds"/> of game time, or until the player presses a key or touches the screen,
+/// then hides again.
 /// </summary>
 public sealed class MissionBriefing : Behaviour
 {
@@ -19,7 +20,9 @@ public sealed class MissionBriefing : Behaviour
     public GameObject? Panel;
     public TextLabel? Heading;
     public TextLabel? Text;
-    public float Seconds = 6f;
+    public float Seconds = 5f;
+
+    private bool heldAtStart;
 
     public override void Start()
     {
@@ -28,7 +31,21 @@ public sealed class MissionBriefing : Behaviour
         if (Heading != null) Heading.Text = MissionBriefings.Heading(Mission, language);
         Text!.Text = Key.Length > 0 ? MissionBriefings.Text(Key, language) : MissionBriefings.Text(Mission, language);
         Panel!.SetActive(true);
+        // A key still held from the menu that started the mission does not count; the next one does.
+        heldAtStart = Input.AnyKeyHeld || Input.TouchCount > 0;
         StartSequence(HideLater());
+    }
+
+    public override void Update()
+    {
+        if (Panel == null || !Panel.ActiveSelf) return;
+        bool pressed = Input.AnyKeyHeld || Input.TouchCount > 0;
+        if (heldAtStart)
+        {
+            heldAtStart = pressed;
+            return;
+        }
+        if (pressed) Panel.SetActive(false);
     }
 
     private IEnumerator HideLater()

@@ -98,6 +98,48 @@ public static class MissionBriefings
             "L'ennemi public numéro un s'échappe. Arrête-le pour de bon.",
             "町一番の指名手配犯が逃走中。今度こそ止めろ。",
         ],
+        [
+            "Pursuit: a jewel thief is fleeing. He speeds up when you close in. Don't lose him, ram him!",
+            "Takip: bir mücevher hırsızı kaçıyor. Yaklaştıkça hızlanıyor. Onu kaybetme, çarp!",
+            "Verfolgung: Ein Juwelendieb flieht. Er gibt Gas, wenn du näher kommst. Verlier ihn nicht, ramm ihn!",
+            "Poursuite : un voleur de bijoux s'enfuit. Il accélère quand tu approches. Ne le perds pas, percute-le !",
+            "追跡：宝石泥棒が逃走中。近づくと加速する。見失うな、体当たりしろ！",
+        ],
+        [
+            "Hit and run! The driver turns away from you at every crossing. Keep close and ram him.",
+            "Çarp-kaç! Sürücü her kavşakta senden uzağa dönüyor. Yakın dur ve ona çarp.",
+            "Fahrerflucht! Der Fahrer biegt an jeder Kreuzung von dir weg ab. Bleib dran und ramm ihn.",
+            "Délit de fuite ! Le chauffard tourne à l'opposé de toi à chaque carrefour. Colle-le et percute-le.",
+            "ひき逃げだ！犯人は交差点ごとに君から離れる方へ曲がる。離されずに体当たりしろ。",
+        ],
+        [
+            "A stolen van weaves through the traffic. Stay on its tail and stop it.",
+            "Çalıntı bir kamyonet trafikte zikzak çiziyor. Peşinde kal ve onu durdur.",
+            "Ein gestohlener Transporter schlängelt sich durch den Verkehr. Bleib dran und stoppe ihn.",
+            "Une camionnette volée se faufile dans la circulation. Reste derrière elle et arrête-la.",
+            "盗難車のバンが車の間をすり抜けていく。後ろに付いて止めろ。",
+        ],
+        [
+            "Drug run: the courier is fast and knows the streets. Use your siren and don't fall behind.",
+            "Uyuşturucu kuryesi hızlı ve sokakları tanıyor. Sireni kullan ve geride kalma.",
+            "Drogenkurier: schnell und ortskundig. Nutze die Sirene und fall nicht zurück.",
+            "Convoi de drogue : le coursier est rapide et connaît les rues. Sirène allumée, ne décroche pas.",
+            "麻薬の運び屋は速く、道を知り尽くしている。サイレンを使い、遅れるな。",
+        ],
+        [
+            "Prison break! The escapees race for the city limits. Catch them before they vanish.",
+            "Firar! Kaçaklar şehir sınırına doğru hız yapıyor. Gözden kaybolmadan yakala.",
+            "Gefängnisausbruch! Die Flüchtigen rasen zur Stadtgrenze. Schnapp sie, bevor sie verschwinden.",
+            "Évasion ! Les fugitifs foncent vers la sortie de la ville. Attrape-les avant qu'ils disparaissent.",
+            "脱獄だ！脱走犯が町の外へ向かっている。姿を消す前に捕まえろ。",
+        ],
+        [
+            "The kingpin himself is behind the wheel. The fastest chase in town: end it for good.",
+            "Baronun kendisi direksiyonda. Şehrin en hızlı takibi: buna kesin son ver.",
+            "Der Boss sitzt selbst am Steuer. Die schnellste Jagd der Stadt: Beende sie endgültig.",
+            "Le grand patron est lui-même au volant. La poursuite la plus rapide de la ville : termine-la.",
+            "ボス本人がハンドルを握っている。町一番の高速追跡、決着をつけろ。",
+        ],
     ];
 
     /// <summary>"Mission n" headings, n counted from 1, in the five languages.</summary>

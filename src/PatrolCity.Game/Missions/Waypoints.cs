@@ -42,6 +42,14 @@ public sealed class Waypoints : Behaviour
     /// <summary>The car's own sensing volume; null to take every trigger report of the car.</summary>
     public Collider? sensor;
 
+    /// <summary>
+    /// Metres right of its route that the car drives (a traffic car pulling over); 0 follows the route itself. The
+    /// route's points, the arrivals and the heading are all taken from the route, the car only stands beside it.
+    /// </summary>
+    public float SideOffset;
+
+    private Vector3 sideShift;
+
     private Waypoints? waitingFor;
     private Waypoints? waitingForNext;
     private bool warned;
@@ -89,7 +97,7 @@ public sealed class Waypoints : Behaviour
             return;
         }
 
-        var position = Transform.Position;
+        var position = Transform.Position - sideShift;
         if (Vector3.Distance(waypoints[current].Transform.Position, position) < WPradius)
         {
             current++;
@@ -99,10 +107,23 @@ public sealed class Waypoints : Behaviour
 
         var goal = waypoints[current].Transform.Position;
         position = MathX.MoveTowards(position, goal, dt * speed);
-        Transform.Position = position;
 
         var dir = goal - position;
         dir.Y = 0f;
+        if (SideOffset != 0f || sideShift != Vector3.Zero)
+        {
+            // Beside the route, to the right of the way it heads; on the point itself the last side holds.
+            if (dir.LengthSquared() >= 1e-8f)
+            {
+                var f = Vector3.Normalize(dir);
+                sideShift = new Vector3(f.Z, 0f, -f.X) * SideOffset;
+            }
+            Transform.Position = position + sideShift;
+        }
+        else
+        {
+            Transform.Position = position;
+        }
         // Standing on the point there is no heading to turn to: keep the one it has.
         if (dir.LengthSquared() < 1e-8f) return;
         var look = MathX.LookRotation(dir, Vector3.UnitY);

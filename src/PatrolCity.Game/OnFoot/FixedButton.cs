@@ -16,8 +16,12 @@ public sealed class FixedButton : Behaviour, IPointerDownHandler, IPointerUpHand
     /// <summary>Whether the gamepad's south button holds it as well.</summary>
     public bool GamepadSouth;
 
-    /// <summary>Held by a pointer, the key or the pad, as things are now.</summary>
-    public bool IsDown => Pressed || (HoldKey != Key.None && Input.GetKey(HoldKey)) || (GamepadSouth && Input.Gamepad is { Connected: true, HandBrake: true });
+    /// <summary>An action whose bound keys and pad control hold the button as well; null for none.</summary>
+    public InputAction? HoldAction;
+
+    /// <summary>Held by a pointer, the key, the action or the pad, as things are now.</summary>
+    public bool IsDown => Pressed || (HoldKey != Key.None && Input.GetKey(HoldKey)) || (HoldAction is { } a && Input.GetAction(a))
+        || (GamepadSouth && Input.Gamepad.IsDown(PadButton.South));
 
     /// <summary>How much darker the button's image is drawn while it is held (0..1).</summary>
     public float HeldShade = 0.3f;

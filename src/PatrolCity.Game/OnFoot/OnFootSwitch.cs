@@ -34,7 +34,6 @@ public sealed class OnFootSwitch : Behaviour
     /// <summary>The leave-car button; hidden for good where the scene set-up turned walking off (parking).</summary>
     public GameObject? LeaveButton;
 
-    private bool padWasDown;
     private bool walkingOff;
 
     // Which of the driving screen's objects were showing when the player got out: only those come back on
@@ -65,12 +64,9 @@ public sealed class OnFootSwitch : Behaviour
 
     public override void Update()
     {
-        bool pad = Input.Gamepad is { Connected: true, Interact: true };
-        bool padPressed = pad && !padWasDown;
-        padWasDown = pad;
         // Paused, the player neither gets out nor in.
         if (Time.TimeScale == 0f) return;
-        if (!Input.GetKeyDown(LeaveBoardKey) && !padPressed) return;
+        if (!Input.GetActionDown(InputAction.LeaveBoard)) return;
         if (!OnFoot) LeaveCar();
         else if (BinButonu != null && BinButonu.ActiveInHierarchy) BoardCar();
     }

@@ -46,10 +46,12 @@ public sealed class ThirdPersonInput : Behaviour
         var walk = LeftJoystick?.Direction ?? Vector2.Zero;
         Control.HorizontalInput = walk.X;
         Control.VerticalInput = walk.Y;
-        bool shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
+        bool shift = Input.GetAction(InputAction.Run);
         Control.RunInput = shift || (LeftJoystick != null && LeftJoystick.IsHeld && walk.Length() > RunDeflection);
         // The turn is per frame, not per second; a paused game does not turn it.
         float turn = Time.TimeScale == 0f ? 0f : RightJoyStick?.Horizontal ?? 0f;
+        var o = Runtime.Options;
+        turn *= Math.Clamp(o.FootSensitivity, 0.1f, 4f) * (o.FootInvert ? -1f : 1f);
         if (float.IsFinite(turn)) CameraAngle += turn * CameraAngleSpeed;
         if (!float.IsFinite(CameraAngle)) CameraAngle = 180f;
     }

@@ -15,9 +15,13 @@ public sealed class PauseKey : Behaviour
     /// <summary>Panels during which the key is ignored.</summary>
     public List<GameObject> blockers = [];
 
+    /// <summary>The options screen over the pause menu: Escape there backs out of it, not out of the pause.</summary>
+    public Options.OptionsMenu? options;
+
     public override void Update()
     {
         if (menu == null || !Input.GetKeyDown(Key.Escape)) return;
+        if (options != null && options.HoldsEscape) return;
         for (int i = 0; i < blockers.Count; i++)
         {
             if (blockers[i] != null && blockers[i].ActiveInHierarchy) return;

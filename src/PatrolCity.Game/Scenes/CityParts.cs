@@ -60,6 +60,12 @@ public sealed class CityParts
 
     public DrivingScreen Screen { get; internal set; } = null!;
 
+    /// <summary>The corner map; the mission ladder hands it the missions' targets.</summary>
+    public Minimap Minimap { get; internal set; } = null!;
+
+    /// <summary>The full-screen city map (Tab).</summary>
+    public CityMap CityMap { get; internal set; } = null!;
+
     public Loading Equipment { get; internal set; } = null!;
 
     public KontrolSec Chooser { get; internal set; } = null!;

@@ -6,6 +6,7 @@ using PatrolCity.Engine.UI;
 using PatrolCity.Game.Ads;
 using PatrolCity.Game.Driving;
 using PatrolCity.Game.Localisation;
+using PatrolCity.Game.Options;
 using PatrolCity.Game.SceneSetup;
 using PatrolCity.Game.Vehicle;
 using PatrolCity.Game.World;
@@ -14,7 +15,7 @@ namespace PatrolCity.Game.Scenes;
 
 /// <summary>
 /// The city's driving screen on top of <see cref="DrivingScreenBuilder"/>: the speedometer dial, the clock, the
-/// equipment, the minimap, the tilt pedals, the orbit camera and its drag area, the camera views, and the in-game
+/// equipment, the corner map and the city map, the tilt pedals, the orbit camera and its drag area, the camera views, and the in-game
 /// panels (pause "Durdur", the control chooser "obje1" over "siyahEkran", failure and success) with the
 /// in-game captions of <see cref="Language2"/> on their labels.
 /// </summary>
@@ -27,7 +28,7 @@ public static class CityScreenBuilder
 
     /// <summary>The controls line of the city in the keyboard mode.</summary>
     public const string CityHints =
-        "W/S gas, brake   A/D steer   Space hand brake   R reverse   C camera   1 2 siren   3 lamps   4 lights   Q E signals   M map   Esc pause";
+        "W/S gas, brake   A/D steer   Space hand brake   R reverse   C camera   1 2 siren   3 lamps   4 lights   Q E signals   M Tab maps   Esc pause";
 
     /// <summary>The controls line of the touch mode.</summary>
     public const string TouchHints = "Hold the pedals, steer with the wheel or the arrows, tap the icons for siren and lights; drag the view to look round";
@@ -48,7 +49,16 @@ public static class CityScreenBuilder
         // In the city Escape pauses; the garage is a menu's way back.
         if (screen.Input.GetComponent<EscapeToGarage>() is { } escape) escape.Enabled = false;
         screen.Input.controllType = MissionsSceneBuilder.TouchMode ? InputType.Mobile : InputType.Keyboard;
-        if (root.Find("Hints/Hint")?.GameObject.GetComponent<TextLabel>() is { } hint) hint.Text = MissionsSceneBuilder.TouchMode ? TouchHints : CityHints;
+        if (root.Find("Hints/Hint")?.GameObject.GetComponent<TextLabel>() is { } hint)
+        {
+            hint.Text = MissionsSceneBuilder.TouchMode ? TouchHints : CityHints;
+            // The keyboard's line follows the bindings; the touch line names no keys.
+            if (hint.GetComponent<BindingHints>() is { } lines)
+            {
+                if (MissionsSceneBuilder.TouchMode) lines.Enabled = false;
+                else lines.Kind = HintLines.Kind.City;
+            }
+        }
         if (root.Find("Buttons/Garage")?.GameObject.GetComponent<Button>() is { } garage)
         {
             garage.OnClick.Clear();
@@ -116,6 +126,9 @@ public static class CityScreenBuilder
         var pauseKey = fps.GameObject.AddComponent<PauseKey>();
         pauseKey.menu = fps;
         pauseKey.blockers.Add(chooser.Panel);
+        pauseKey.options = pause.Options;
+        // Escape closes the city map first.
+        if (parts.CityMap.Panel != null) pauseKey.blockers.Add(parts.CityMap.Panel);
         fps.canvaslar.Add(screen.Canvas.GameObject);
 
         // On foot the driving screen goes, all but the touch controls, which the control scheme decides; the leave
@@ -144,6 +157,8 @@ public static class CityScreenBuilder
             var at = new Vector2(MathF.Cos(angle), -MathF.Sin(angle)) * 54f;
             var mark = UiBuilder.Label("Mark" + v.ToString(System.Globalization.CultureInfo.InvariantCulture), dial.Transform, new Vector2(0.5f, 0.5f), new Vector2(40f, 22f), at, (v * GostergeObje.ReadoutFactor).ToString("F0", System.Globalization.CultureInfo.InvariantCulture), 15f);
             mark.Color = new Color(0.8f, 0.85f, 0.95f);
+            var follow = mark.GameObject.AddComponent<DialMark>();
+            (follow.Label, follow.KilometresPerHour) = (mark, v * GostergeObje.ReadoutFactor);
         }
         var hub = UiBuilder.Panel("Hub", dial.Transform, new Vector2(0.5f, 0.5f), new Vector2(18f, 18f), Vector2.Zero, new Color(0.85f, 0.88f, 0.95f), 9f);
         hub.RaycastTarget = false;
@@ -163,12 +178,14 @@ public static class CityScreenBuilder
     private static void Minimap(Scene scene, CityParts parts, Transform root)
     {
         var frame = UiBuilder.Panel("Minimap", root, new Vector2(0f, 0f), new Vector2(220f, 220f), new Vector2(24f, 100f), new Color(0.12f, 0.16f, 0.14f, 0.8f), 16f);
-        frame.RaycastTarget = false;
         frame.OutlineWidth = 2f;
         frame.OutlineColor = new Color(1f, 1f, 1f, 0.6f);
-        var map = frame.GameObject.AddComponent<Minimap>();
+        // The map's keys live beside the frame: M hides the frame, and a hidden object hears no keys.
+        var map = UiBuilder.Element("MinimapKeys", root, Vector2.Zero, Vector2.Zero).AddComponent<Minimap>();
         map.Frame = frame.GameObject;
         map.Scale = 100f / map.Radius;
+        map.Roads = parts.City.Graph;
+        frame.GameObject.AddComponent<Button>().Click(map.OpenCityMap);
         var data = parts.City.Data;
         foreach (var e in data.Edges)
         {
@@ -193,11 +210,121 @@ public static class CityScreenBuilder
             bar.Enabled = false;
             map.Bars.Add(bar);
         }
+        RouteBars(frame.Transform, map.RouteBars, 48);
+        map.TargetIcon = TargetDot(frame.Transform, 18f);
         var arrow = UiBuilder.Panel("Car", frame.Transform, new Vector2(0.5f, 0.5f), new Vector2(26f, 26f), Vector2.Zero, new Color(0.2f, 0.55f, 1f));
         arrow.Sprite = "arrow";
         arrow.RaycastTarget = false;
         map.CarArrow = arrow;
         map.North = UiBuilder.Label("North", frame.Transform, new Vector2(0.5f, 0f), new Vector2(30f, 22f), new Vector2(0f, 2f), "N", 18f).GameObject;
+        foreach (var g in frame.GameObject.GetComponentsInChildren<Graphic>(includeInactive: true))
+        {
+            if (g != frame) g.RaycastTarget = false;
+        }
+        parts.Minimap = map;
+        map.Big = CityMapScreen(scene, parts, map);
+    }
+
+    /// <summary>The colour of the way to the target, on both maps.</summary>
+    private static readonly Color RouteColour = new(0.2f, 0.85f, 0.35f);
+
+    private static void RouteBars(Transform parent, List<Image> into, int count)
+    {
+        var holder = UiBuilder.Element("Route", parent, new Vector2(0.5f, 0.5f), Vector2.Zero);
+        for (int i = 0; i < count; i++)
+        {
+            var bar = UiBuilder.Panel("R", holder.Transform, new Vector2(0.5f, 0.5f), Vector2.One, Vector2.Zero, RouteColour);
+            bar.RaycastTarget = false;
+            bar.Enabled = false;
+            into.Add(bar);
+        }
+    }
+
+    private static Image TargetDot(Transform parent, float size)
+    {
+        var dot = UiBuilder.Panel("Target", parent, new Vector2(0.5f, 0.5f), new Vector2(size, size), Vector2.Zero, new Color(1f, 0.2f, 0.15f), size / 2f);
+        dot.OutlineWidth = 2f;
+        dot.OutlineColor = Color.White;
+        dot.RaycastTarget = false;
+        dot.Enabled = false;
+        return dot;
+    }
+
+    /// <summary>The full-screen map: streets, the car park and the station drawn once; the car, the target and the way kept up by <see cref="CityMap"/>.</summary>
+    private static CityMap CityMapScreen(Scene scene, CityParts parts, Minimap source)
+    {
+        var data = parts.City.Data;
+        var canvas = UiBuilder.Canvas(scene, "CityMap", 12);
+        var panel = UiBuilder.Fill("BigMap", canvas.Transform, new Color(0f, 0f, 0f, 0.78f));
+        var map = canvas.GameObject.AddComponent<CityMap>();
+        map.Panel = panel.GameObject;
+        map.Source = source;
+        panel.GameObject.AddComponent<Button>().Click(map.Close);
+
+        // The square holds every node with a margin, north up.
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var n in data.Nodes.Values)
+        {
+            min = Vector2.Min(min, n.At);
+            max = Vector2.Max(max, n.At);
+        }
+        if (data.Nodes.Count == 0) min = max = Vector2.Zero;
+        const float Half = 270f;
+        var origin = new Vector2(data.Origin.X, data.Origin.Z);
+        map.Centre = origin + (min + max) / 2f;
+        map.Scale = 2f * Half / (MathF.Max(max.X - min.X, max.Y - min.Y) + 60f);
+        map.Half = Half;
+        var board = UiBuilder.Panel("Board", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(2f * Half + 20f, 2f * Half + 20f), new Vector2(0f, -24f), new Color(0.12f, 0.16f, 0.14f, 0.96f), 14f);
+        board.OutlineWidth = 2f;
+        board.OutlineColor = new Color(1f, 1f, 1f, 0.7f);
+        var view = new Minimap.MapView(map.Centre, map.Scale, 0f);
+        var streets = UiBuilder.Element("Streets", board.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero);
+        foreach (var e in data.Edges)
+        {
+            var a = view.Map(e.From.At + origin);
+            var b = view.Map(e.To.At + origin);
+            float w = MathF.Max(3f, e.Width * map.Scale);
+            var bar = UiBuilder.Panel("S", streets.Transform, new Vector2(0.5f, 0.5f), new Vector2(Vector2.Distance(a, b) + w, w), (a + b) / 2f, new Color(0.86f, 0.88f, 0.9f));
+            bar.Rotation = MathF.Atan2(b.Y - a.Y, b.X - a.X) * (180f / MathF.PI);
+        }
+        foreach (var deck in data.Decks) Landmark(board.Transform, "CarPark", view.Map(deck.Centre + origin), deck.Size * map.Scale, new Color(0.15f, 0.35f, 0.85f), "P");
+        foreach (var lot in data.Lots)
+        {
+            if (lot.Style == LotStyle.Station) Landmark(board.Transform, "Station", view.Map(lot.Centre + origin), lot.Size * map.Scale, new Color(0.1f, 0.2f, 0.45f), "POLICE");
+        }
+        RouteBars(board.Transform, map.RouteBars, 64);
+        map.TargetIcon = TargetDot(board.Transform, 22f);
+        var arrow = UiBuilder.Panel("Car", board.Transform, new Vector2(0.5f, 0.5f), new Vector2(30f, 30f), Vector2.Zero, new Color(0.2f, 0.55f, 1f));
+        arrow.Sprite = "arrow";
+        map.CarArrow = arrow;
+        UiBuilder.Label("North", board.Transform, new Vector2(0.5f, 0f), new Vector2(30f, 24f), new Vector2(0f, 2f), "N", 20f);
+        var legend = Localised(UiBuilder.Label("Legend", panel.Transform, new Vector2(0.5f, 1f), new Vector2(1000f, 30f), new Vector2(0f, -70f), "", 22f), MapCaptions.Legend);
+        legend.Shadow = true;
+        foreach (var g in panel.GameObject.GetComponentsInChildren<Graphic>(includeInactive: true))
+        {
+            if (g != panel) g.RaycastTarget = false;
+        }
+        panel.GameObject.SetActive(false);
+        parts.CityMap = map;
+        return map;
+    }
+
+    private static void Landmark(Transform parent, string name, Vector2 at, Vector2 size, Color colour, string caption)
+    {
+        var box = UiBuilder.Panel(name, parent, new Vector2(0.5f, 0.5f), Vector2.Max(size, new Vector2(18f)), at, colour, 4f);
+        box.OutlineWidth = 1.5f;
+        box.OutlineColor = Color.White;
+        UiBuilder.Label("Text", box.Transform, new Vector2(0.5f, 0.5f), new Vector2(90f, 22f), Vector2.Zero, caption, caption.Length > 1 ? 14f : 20f).Shadow = true;
+    }
+
+    private static TextLabel Localised(TextLabel label, string[] words)
+    {
+        label.Text = words[0];
+        var localised = label.GameObject.AddComponent<LocalisedLabel>();
+        localised.Words = words;
+        localised.Label = label;
+        return label;
     }
 
     private static TextLabel[] Hints(Transform root, CityParts parts)
@@ -323,7 +450,7 @@ public static class CityScreenBuilder
         return new ChooserParts(panel.GameObject, title, Caption(steering), Caption(arrow), kontrol);
     }
 
-    private sealed record PauseParts(TextLabel Title, TextLabel Continue, TextLabel Retry, TextLabel Controls, TextLabel Brand, TextLabel MainMenu);
+    private sealed record PauseParts(TextLabel Title, TextLabel Continue, TextLabel Retry, TextLabel Controls, TextLabel Brand, TextLabel MainMenu, OptionsMenu Options);
 
     private static PauseParts Pause(Scene scene, CityParts parts, ChooserParts chooser)
     {
@@ -377,12 +504,16 @@ public static class CityScreenBuilder
         confirmCanvas.DefaultFocus = no;
         confirmPanel.GameObject.SetActive(false);
         UiBuilder.Button("Erase", card.Transform, new Vector2(0.5f, 1f), new Vector2(220f, 44f), new Vector2(0f, -24f), EraseCaption, Red, () => confirm.Ask(chooser.Chooser.sil), 20f);
+        var options = OptionsScreenBuilder.Build(scene);
+        var optionsButton = UiBuilder.Button("Options", card.Transform, new Vector2(0.5f, 1f), new Vector2(190f, 44f), new Vector2(-235f, -24f), OptionsTexts.Options[0], Grey, options.Open, 20f);
+        var optionsCaption = Caption(optionsButton).GameObject.AddComponent<LocalisedLabel>();
+        (optionsCaption.Words, optionsCaption.Label) = (OptionsTexts.Options, Caption(optionsButton));
 
         var tiles = PromotionTiles.Build(panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(330f, 0f));
         _ = tiles;
         canvas.DefaultFocus = resume;
         panel.GameObject.SetActive(false);
-        return new PauseParts(title, Caption(resume), Caption(retry), Caption(controls), brand, Caption(main));
+        return new PauseParts(title, Caption(resume), Caption(retry), Caption(controls), brand, Caption(main), options);
     }
 
     private sealed record EndParts(TextLabel Title, TextLabel Retry, TextLabel MainMenu, TextLabel Continue);

@@ -79,6 +79,9 @@ public static class DrivingScreenBuilder
         hintPanel.RaycastTarget = false;
         var hint = UiBuilder.Label("Hint", hintPanel.Transform, new Vector2(0.5f, 0.5f), new Vector2(1160f, 36f), Vector2.Zero, KeyboardHints, 22f);
         hint.Shadow = true;
+        var lines = hint.GameObject.AddComponent<BindingHints>();
+        lines.Label = hint;
+        lines.Kind = HintLines.Kind.Track;
         // The switch lives beside the panel, not on it, so F1 still works while the panel is hidden.
         var hints = UiBuilder.Element("HintKeys", root, Vector2.Zero, Vector2.Zero).AddComponent<DrivingHints>();
         hints.Panel = hintPanel.GameObject;

@@ -24,8 +24,8 @@ public static class EquipmentPanel
         var sounds = scene.CreateObject("EquipmentSounds");
         loading.siren1Ses = MissionsSceneBuilder.Source(scene, sounds.Transform, "Wail", SoundBank.SirenWail, true);
         loading.siren2Ses = MissionsSceneBuilder.Source(scene, sounds.Transform, "Yelp", SoundBank.SirenYelp, true);
-        loading.sinyalSes = MissionsSceneBuilder.Source(scene, sounds.Transform, "SignalLeft", SoundBank.SignalTick, true);
-        loading.sinyalSes2 = MissionsSceneBuilder.Source(scene, sounds.Transform, "SignalRight", SoundBank.SignalTick, true);
+        loading.sinyalSes = MissionsSceneBuilder.Source(scene, sounds.Transform, "SignalLeft", SoundBank.SignalLoop, true);
+        loading.sinyalSes2 = MissionsSceneBuilder.Source(scene, sounds.Transform, "SignalRight", SoundBank.SignalLoop, true);
 
         int row = 0;
         loading.Siren1I = Icon(column.Transform, "Wail", "siren", ref row, loading.Siren1);

@@ -9,6 +9,7 @@ using PatrolCity.Game.Audio;
 using PatrolCity.Game.Ads;
 using PatrolCity.Game.Garage;
 using PatrolCity.Game.Localisation;
+using PatrolCity.Game.Options;
 using PatrolCity.Game.SceneSetup;
 using PatrolCity.Game.Scenes.Cars;
 using PatrolCity.Game.State;
@@ -27,8 +28,8 @@ public static class GarageSceneBuilder
     /// <summary>Price of each car in coins, in garage order; car 0 is granted on the first run.</summary>
     public static readonly IReadOnlyList<int> Prices = [0, 5000, 10000, 18000, 25000, 35000, 45000, 60000];
 
-    /// <summary>Missions the mission list offers.</summary>
-    public const int MissionCount = 12;
+    /// <summary>Missions the mission list offers: the twelve of the ladder, then the six pursuits.</summary>
+    public const int MissionCount = 18;
 
     public static readonly Vector3 DisplayPoint = new(0f, 0.2f, 0f);
 
@@ -64,7 +65,8 @@ public static class GarageSceneBuilder
         var menu = scene.CreateObject("MainMenu").AddComponent<MainMenu>();
 
         BuildTop(scene, canvas, select);
-        var mainMenu = BuildMainMenu(canvas, select, language, extra, scene);
+        var options = OptionsScreenBuilder.Build(scene);
+        var mainMenu = BuildMainMenu(canvas, select, language, extra, scene, options);
         var selectButtons = BuildCarSelect(canvas, select, language);
         var freeDrive = BuildFreeDrive(canvas, select, language, fps);
         MarkParkingUnavailable(scene, fps.ParkKapat);
@@ -74,6 +76,8 @@ public static class GarageSceneBuilder
         BuildRatePanel(canvas, language, extra, scene);
         var loading = BuildLoading(canvas);
         WireKeys(scene, canvas, select, freeDrive, customize);
+        // While the options are open the arrows are theirs, not the car pager's.
+        scene.FindObjectOfType<GarageKeys>()?.Modals.Add(options.Panel!);
         select.Loading = loading;
         menu.Loading = loading;
         select.mainMenu = mainMenu;
@@ -204,7 +208,7 @@ public static class GarageSceneBuilder
         return dim.GameObject;
     }
 
-    private static GameObject BuildMainMenu(Transform canvas, VehicleSelect select, Language language, Extra extra, Scene scene)
+    private static GameObject BuildMainMenu(Transform canvas, VehicleSelect select, Language language, Extra extra, Scene scene, OptionsMenu options)
     {
         var main = UiBuilder.Element("AnaMenu", canvas, new Vector2(0f, 0f), new Vector2(320f, 600f), new Vector2(32f, 96f));
         var links = scene.Runtime.Settings.Links;
@@ -237,6 +241,7 @@ public static class GarageSceneBuilder
             flagObjects[i] = f.GameObject;
         }
         (language.EN, language.TR, language.AL, language.FR, language.JP) = (flagObjects[0], flagObjects[1], flagObjects[2], flagObjects[3], flagObjects[4]);
+        Localised(Row("Options", "OPTIONS", Slate, options.Open, 52f), OptionsTexts.Options);
         extra.EButton1 = main.Transform.Find("FreeCoins")!.GameObject.GetComponent<Button>();
         return main;
     }
@@ -271,7 +276,7 @@ public static class GarageSceneBuilder
 
         // The mission list, with the player's record above it.
         var levels = Modal(UiBuilder.Fill("Levels", carSelect.Transform, Dim), 10);
-        var box = UiBuilder.Panel("Box", levels.Transform, new Vector2(0.5f, 0.5f), new Vector2(820f, 470f), Vector2.Zero, PanelColor, 22f);
+        var box = UiBuilder.Panel("Box", levels.Transform, new Vector2(0.5f, 0.5f), new Vector2(820f, 590f), Vector2.Zero, PanelColor, 22f);
         var stats = box.GameObject.AddComponent<StatisticsPanel>();
         stats.PassedText = StatItem(box.Transform, "Passed", "star", 60f);
         stats.TotalText = StatItem(box.Transform, "Total", "check", 300f);
@@ -281,7 +286,7 @@ public static class GarageSceneBuilder
         for (int i = 0; i < MissionCount; i++)
         {
             int mission = i;
-            var b = UiBuilder.Button("Mission " + (i + 1), box.Transform, Vector2.Zero, new Vector2(112f, 100f), new Vector2(40f + (i % 6) * 126f, 100f + (i / 6) * 124f), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Blue, () => list.Pick(mission), 40f);
+            var b = UiBuilder.Button("Mission " + (i + 1), box.Transform, Vector2.Zero, new Vector2(112f, 100f), new Vector2(40f + (i % 6) * 126f, 100f + (i / 6) * 118f), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Blue, () => list.Pick(mission), 40f);
             var padlock = UiBuilder.Panel("Lock", b.Transform, new Vector2(1f, 0f), new Vector2(34f, 34f), new Vector2(-4f, 4f), Color.White);
             padlock.Sprite = "lock";
             padlock.RaycastTarget = false;

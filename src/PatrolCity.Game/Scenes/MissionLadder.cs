@@ -122,17 +122,28 @@ public static class MissionLadder
         target.Marker = marker;
         target.DistanceText = screens.DistanceText;
         target.DistancePanel = screens.Distance;
+        target.Arrow = screens.DistanceArrow;
+        target.GoalText = screens.GoalText;
+        target.Pointer = MissionProps.Pointer(scene, level.Transform);
 
         switch (m.Kind)
         {
             case MissionKind.Chase:
                 target.Targets.Add(Chase(scene, level.Transform, city, m, screens, marker, crash, success));
+                target.Goal = MissionCaptions.GoalChase;
                 break;
             case MissionKind.Gates:
                 target.Targets.AddRange(Gates(scene, level.Transform, m, screens, banner, tick));
+                target.Goal = MissionCaptions.GoalGates;
+                target.CountTargets = true;
+                target.LastGoal = MissionCaptions.GoalFinishGate;
                 break;
             case MissionKind.Finish:
                 target.Targets.Add(FinishObject(scene, level.Transform, m, screens));
+                target.Goal = MissionCaptions.GoalFinish;
+                break;
+            case MissionKind.Pursuit:
+                target.Targets.Add(Pursuit(scene, level.Transform, city, m, screens, banner, marker, crash, success));
                 break;
         }
 
@@ -188,6 +199,48 @@ public static class MissionLadder
         suclu.FinishScoreText = screens.SuccessReward;
         return car;
     }
+
+    /// <summary>
+    /// The suspect of a pursuit: the getaway car with no route of its own, driven by a <see cref="FleeingSuspect"/> on
+    /// the city's roads; the ram is the catch of the chases, getting away shows the failure panel.
+    /// </summary>
+    private static GameObject Pursuit(Scene scene, Transform level, CityHandle city, MissionLayout m, MissionScreens screens, BannerAdsNew banner, GameObject marker, AudioSource crash, AudioSource success)
+    {
+        var car = GetawayCar.Build(scene, level);
+        car.Transform.SetPositionAndRotation(m.Criminal!.Position with { Y = city.Data.Origin.Y }, m.Criminal.Rotation);
+        // The route follower stays on the car for the catch to stop, but the suspect drives itself.
+        var driver = car.GetComponent<Waypoints>()!;
+        driver.Enabled = false;
+        driver.maxSpeed = m.CriminalSpeed;
+
+        var suclu = car.AddComponent<SucluCar>();
+        suclu.script = driver;
+        suclu.duman = car.Transform.Find(GetawayCar.SmokeName)?.GameObject.GetComponent<ParticleEffect>();
+        suclu.success = screens.Success;
+        suclu.yesil = marker;
+        suclu.crash = crash;
+        suclu.basarili = success;
+        suclu.Para = m.Reward;
+        suclu.FinishScoreText = screens.SuccessReward;
+
+        var flee = car.AddComponent<FleeingSuspect>();
+        flee.Roads = RoadsOf(city);
+        flee.Suspect = suclu;
+        flee.Cruise = m.CriminalSpeed;
+        flee.Boost = m.CriminalBoost;
+        flee.EscapeDistance = m.EscapeDistance;
+        flee.EscapeSeconds = m.EscapeSeconds;
+        flee.FailedMenu = screens.Failure;
+        flee.FailedText = screens.Failure.Transform.Find("Box/Text")?.GameObject.GetComponent<Localisation.LocalisedLabel>();
+        flee.Banner = banner;
+        flee.Promotion = screens.Promotion;
+        flee.DistanceText = screens.DistanceText;
+        return car;
+    }
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<CityHandle, PursuitRoads> PursuitRoadsOf = [];
+
+    private static PursuitRoads RoadsOf(CityHandle city) => PursuitRoadsOf.GetValue(city, c => new PursuitRoads(c.Data));
 
     /// <summary>The route point the car heads for from <paramref name="at"/>: the end of the leg nearest to it.</summary>
     public static int NextPoint(IReadOnlyList<Vector3> points, Vector3 at)

@@ -114,7 +114,8 @@ public static class MissionProps
                 glow.Box(new Vector3(0.75f, 0.8f, 2.62f), new Vector3(0.3f, 0.15f, 0.04f), Color.White);
                 break;
             case "cone":
-                size = new Vector3(0.5f, 0.8f, 0.5f);
+                // Narrower than the cone's foot: a box as wide as the base would stand well clear of the tapering sides.
+                size = new Vector3(0.3f, 0.8f, 0.3f);
                 ConeMesh(mesh, Vector3.Zero);
                 break;
             default:
@@ -124,9 +125,18 @@ public static class MissionProps
         }
         Render(scene, go, "Model", mesh.Build("obstacle " + kind), Solid);
         if (glow.VertexCount > 0) Render(scene, go, "Lamps", glow.Build("obstacle lamps " + kind), Glow);
-        var box = go.AddComponent<BoxCollider>();
-        box.Size = size;
-        box.Center = new Vector3(0f, size.Y / 2f, 0f);
+        if (kind == "roadworks")
+        {
+            // Solid where it is drawn: the board, its two legs and the cones, not the open space under the board.
+            SolidPart(go, new Vector3(0f, 0.85f, 0f), new Vector3(3f, 0.4f, 0.2f));
+            SolidPart(go, new Vector3(-1.3f, 0.45f, 0f), new Vector3(0.12f, 0.9f, 0.5f));
+            SolidPart(go, new Vector3(1.3f, 0.45f, 0f), new Vector3(0.12f, 0.9f, 0.5f));
+            SolidPart(go, new Vector3(-1.5f, 0.4f, 0.25f), new Vector3(0.3f, 0.8f, 0.3f));
+            SolidPart(go, new Vector3(1.5f, 0.4f, 0.25f), new Vector3(0.3f, 0.8f, 0.3f));
+            SolidPart(go, new Vector3(0f, 1.25f, 0f), new Vector3(0.8f, 0.7f, 0.1f));
+            return go;
+        }
+        SolidPart(go, new Vector3(0f, size.Y / 2f, 0f), size);
         return go;
     }
 
@@ -139,7 +149,15 @@ public static class MissionProps
         float r = MathF.Min(size.X, size.Z) / 2f;
         mesh.Cylinder(new Vector3(0f, -size.Y / 2f + 0.15f, 0f), r, 0.3f, Dark, 16);
         mesh.Cylinder(new Vector3(0f, 0f, 0f), r * 0.55f, size.Y, White, 12);
-        for (int i = 0; i < 3; i++) glow.Cylinder(new Vector3(0f, -size.Y / 2f + 0.6f + i * 0.55f, 0f), r * 0.58f, 0.18f, Color.White, 12);
+        // Glowing square hoops round the whole solid, so the car is seen to touch what it touches.
+        for (int i = 0; i < 3; i++)
+        {
+            float y = -size.Y / 2f + 0.6f + i * 0.55f;
+            glow.Box(new Vector3(0f, y, size.Z / 2f - 0.04f), new Vector3(size.X, 0.18f, 0.08f), Color.White);
+            glow.Box(new Vector3(0f, y, -size.Z / 2f + 0.04f), new Vector3(size.X, 0.18f, 0.08f), Color.White);
+            glow.Box(new Vector3(size.X / 2f - 0.04f, y, 0f), new Vector3(0.08f, 0.18f, size.Z), Color.White);
+            glow.Box(new Vector3(-size.X / 2f + 0.04f, y, 0f), new Vector3(0.08f, 0.18f, size.Z), Color.White);
+        }
         Render(scene, go, "Post", mesh.Build("beacon"), Solid);
         Render(scene, go, "Rings", glow.Build("beacon rings"), new Material("beacon glow", Color.White) { Emission = new Color(0.2f, 1f, 0.5f), Unlit = true });
         go.AddComponent<BoxCollider>().Size = size;
@@ -173,11 +191,32 @@ public static class MissionProps
         return go;
     }
 
+    /// <summary>The arrow that floats over the player's car toward the target: a flat shaft and head along +z.</summary>
+    public static GameObject Pointer(Scene scene, Transform parent)
+    {
+        var go = scene.CreateObject("Pointer", parent);
+        var mesh = new MeshBuilder();
+        var colour = new Color(0.25f, 1f, 0.45f);
+        mesh.Box(new Vector3(0f, 0f, -0.45f), new Vector3(0.4f, 0.12f, 1.1f), colour);
+        // A four-sided cone laid forward and pressed flat makes the head.
+        mesh.Cone(Vector3.Zero, 0.8f, 1.1f, colour, 4, Matrix4x4.CreateScale(1f, 1f, 0.25f) * Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 0f, 0.6f));
+        Render(scene, go, "Arrow", mesh.Build("target pointer"), new Material("target pointer", Color.White) { Emission = new Color(0.2f, 0.9f, 0.4f), Unlit = true, Overlay = true });
+        go.SetActive(false);
+        return go;
+    }
+
     private static void ConeMesh(MeshBuilder mesh, Vector3 foot)
     {
         mesh.Box(foot + new Vector3(0f, 0.02f, 0f), new Vector3(0.5f, 0.04f, 0.5f), Orange);
         mesh.Frustum(foot + new Vector3(0f, 0.4f, 0f), 0.22f, 0.04f, 0.72f, Orange, 10);
         mesh.Frustum(foot + new Vector3(0f, 0.45f, 0f), 0.15f, 0.12f, 0.14f, White, 10);
+    }
+
+    private static void SolidPart(GameObject go, Vector3 centre, Vector3 size)
+    {
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Center = centre;
     }
 
     private static void Render(Scene scene, GameObject parent, string name, Mesh mesh, Material material)

@@ -25,6 +25,8 @@ public sealed record MissionScreens(
     Timeleft Timer,
     GameObject Distance,
     TextLabel DistanceText,
+    Image DistanceArrow,
+    TextLabel GoalText,
     GameObject Success,
     TextLabel SuccessReward,
     Image SuccessCoin,
@@ -38,6 +40,19 @@ public sealed record MissionScreens(
     GameObject Failure,
     AdsOwn Promotion)
 {
+    /// <summary>Canvas units from the left edge to the top strip (past the GARAGE and CAMERA buttons) and from the right edge (past the pause button).</summary>
+    public const float StripLeft = 432f;
+    public const float StripRight = 374f;
+
+    /// <summary>The top strip's top (under the banner) and height, canvas units.</summary>
+    public const float StripTop = 56f;
+    public const float StripHeight = 60f;
+
+    public const float CountdownWidth = 156f;
+
+    /// <summary>Canvas units from the bottom edge to the briefing card (above the controls line).</summary>
+    public const float BriefingAboveBottom = 84f;
+
     private static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
     private static readonly Color Box = new(0.07f, 0.1f, 0.17f, 0.94f);
     private static readonly Color Green = new(0.12f, 0.6f, 0.28f);
@@ -51,7 +66,9 @@ public sealed record MissionScreens(
         var canvas = UiBuilder.Canvas(scene, "Mission Screens", 5);
         var root = canvas.Transform;
 
-        var card = UiBuilder.Panel("Briefing", root, new Vector2(0.5f, 0f), new Vector2(700f, 138f), new Vector2(0f, 64f), new Color(0.05f, 0.08f, 0.16f, 0.86f), 18f);
+        // The briefing card stands low in the middle, clear of the corners' controls and of the marker over the
+        // horizon; it goes after a few seconds or at the first key.
+        var card = UiBuilder.Panel("Briefing", root, new Vector2(0.5f, 1f), new Vector2(700f, 138f), new Vector2(0f, -BriefingAboveBottom), new Color(0.05f, 0.08f, 0.16f, 0.86f), 18f);
         card.RaycastTarget = false;
         UiBuilder.Panel("Stripe", card.Transform, new Vector2(0f, 0.5f), new Vector2(10f, 110f), new Vector2(14f, 0f), Gold, 4f).RaycastTarget = false;
         var heading = UiBuilder.Label("Heading", card.Transform, new Vector2(0f, 0f), new Vector2(640f, 44f), new Vector2(36f, 12f), "", 34f, TextAlign.Left);
@@ -60,18 +77,35 @@ public sealed record MissionScreens(
         text.WordWrap = true;
         card.GameObject.SetActive(false);
 
-        var countdownPanel = UiBuilder.Panel("Countdown", root, new Vector2(1f, 0f), new Vector2(250f, 56f), new Vector2(-24f, 132f), new Color(0.5f, 0.05f, 0.05f, 0.75f), 14f);
+        // The top strip: the goal over the arrow and the metres to go, the countdown at its right end. It spans the
+        // gap between the top-left buttons and the pause button, under the banner, above the dial and the marker.
+        var distancePanel = UiBuilder.Panel("Distance", root, new Vector2(0f, 0f), Vector2.Zero, Vector2.Zero, new Color(0.05f, 0.08f, 0.16f, 0.82f), 12f);
+        StretchAcross(distancePanel.GameObject.GetComponent<RectTransform>()!, StripTop, StripHeight, 0f);
+        distancePanel.RaycastTarget = false;
+        var goal = UiBuilder.Label("Goal", distancePanel.Transform, new Vector2(0f, 0f), Vector2.Zero, Vector2.Zero, "", 18f, TextAlign.Left);
+        var goalRect = goal.GameObject.GetComponent<RectTransform>()!;
+        goalRect.AnchorMax = new Vector2(1f, 0f);
+        goalRect.SizeDelta = new Vector2(-24f, 24f);
+        goalRect.AnchoredPosition = new Vector2(0f, 3f);
+        goalRect.Pivot = new Vector2(0.5f, 0f);
+        goal.Color = Gold;
+        var arrow = UiBuilder.Panel("Arrow", distancePanel.Transform, new Vector2(0f, 1f), new Vector2(28f, 28f), new Vector2(10f, -3f), Gold);
+        arrow.Sprite = "arrow";
+        arrow.RaycastTarget = false;
+        var distanceText = UiBuilder.Label("Text", distancePanel.Transform, new Vector2(0f, 1f), new Vector2(110f, 30f), new Vector2(46f, -2f), "", 24f, TextAlign.Left);
+        distancePanel.GameObject.SetActive(false);
+
+        var countdownPanel = UiBuilder.Panel("Countdown", root, new Vector2(0f, 0f), Vector2.Zero, Vector2.Zero, new Color(0.55f, 0.06f, 0.06f, 0.85f), 8f);
+        var countdownRect = countdownPanel.GameObject.GetComponent<RectTransform>()!;
+        countdownRect.AnchorMin = countdownRect.AnchorMax = new Vector2(1f, 0f);
+        countdownRect.Pivot = new Vector2(1f, 0f);
+        countdownRect.SizeDelta = new Vector2(CountdownWidth, 28f);
+        countdownRect.AnchoredPosition = new Vector2(-StripRight - 6f, StripTop + StripHeight - 31f);
         countdownPanel.RaycastTarget = false;
-        var countdownText = UiBuilder.Label("Text", countdownPanel.Transform, new Vector2(0.5f, 0.5f), new Vector2(230f, 46f), Vector2.Zero, "", 30f);
+        var countdownText = UiBuilder.Label("Text", countdownPanel.Transform, new Vector2(0.5f, 0.5f), new Vector2(CountdownWidth - 8f, 26f), Vector2.Zero, "", 20f);
         var timer = countdownPanel.GameObject.AddComponent<Timeleft>();
         timer.text = countdownText;
         countdownPanel.GameObject.SetActive(false);
-
-        var distancePanel = UiBuilder.Panel("Distance", root, new Vector2(1f, 0f), new Vector2(250f, 50f), new Vector2(-24f, 196f), new Color(0.45f, 0.35f, 0.02f, 0.75f), 14f);
-        distancePanel.RaycastTarget = false;
-        UiBuilder.Panel("Arrow", distancePanel.Transform, new Vector2(0f, 0.5f), new Vector2(34f, 34f), new Vector2(12f, 0f), Gold).Sprite = "arrow";
-        var distanceText = UiBuilder.Label("Text", distancePanel.Transform, new Vector2(1f, 0.5f), new Vector2(190f, 44f), new Vector2(-14f, 0f), "", 28f, TextAlign.Right);
-        distancePanel.GameObject.SetActive(false);
 
         void Resume()
         {
@@ -136,8 +170,18 @@ public sealed record MissionScreens(
         failure.AddComponent<CountdownStop>().timeleft = distancePanel.GameObject;
 
         foreach (var panel in (ReadOnlySpan<GameObject>)[success, finish, ended, failure]) panel.SetActive(false);
-        return new MissionScreens(card.GameObject, heading, text, countdownPanel.GameObject, timer, distancePanel.GameObject, distanceText, success, reward, coin, next.GameObject, done,
+        return new MissionScreens(card.GameObject, heading, text, countdownPanel.GameObject, timer, distancePanel.GameObject, distanceText, arrow, goal, success, reward, coin, next.GameObject, done,
             finish, finishReward, finishNext.GameObject, finishDone, ended, failure, promotion);
+    }
+
+    /// <summary>Spans <paramref name="rect"/> across the top strip's gap, <paramref name="top"/> units down, <paramref name="height"/> tall.</summary>
+    private static void StretchAcross(RectTransform rect, float top, float height, float inset)
+    {
+        rect.AnchorMin = new Vector2(0f, 0f);
+        rect.AnchorMax = new Vector2(1f, 0f);
+        rect.Pivot = new Vector2(0.5f, 0f);
+        rect.SizeDelta = new Vector2(-(StripLeft + StripRight + 2f * inset), height);
+        rect.AnchoredPosition = new Vector2((StripLeft - StripRight) / 2f, top);
     }
 
     private static (GameObject Panel, Transform Box) Modal(Transform root, string name, string[] title, Color titleColor, float shift = 0f)

@@ -127,11 +127,17 @@ public static class MissionsSceneBuilder
         var road = BuildRoadTriggers(scene, city, parts);
 
         CityScreenBuilder.Build(scene, parts, loaderPlace, road);
+        // Traffic moves over for the siren of the car the driving screen equips.
+        parts.BotCars.AddComponent<SirenGiveWay>().Equipment = parts.Equipment;
         foreach (var hint in scene.FindObjectsOfType<GoLeft>()) hint.GoLeftArrow = parts.LeftHint;
 
         // The mission holder: Fps switches it on in the mission set-up; its loader then shows mission "LevelID".
         parts.Levels.SetActive(false);
         parts.Missions = MissionLadder.Build(scene, parts.Levels.Transform, city, fps);
+        foreach (var level in parts.Missions.Levels)
+        {
+            if (level.GetComponent<MissionTarget>() is { } target) parts.Minimap.Targets.Add(target);
+        }
         return parts;
     }
 
@@ -158,6 +164,9 @@ public static class MissionsSceneBuilder
                 points.Add(p);
             }
             int count = Math.Min(CarsPerRoute, points.Count);
+            // The player's traffic density thins every route alike; each keeps at least one car.
+            float density = scene.Runtime.Options.TrafficDensity;
+            if (density < 1f) count = Math.Max(1, (int)MathF.Round(count * Math.Clamp(density, 0f, 1f)));
             for (int c = 0; c < count; c++)
             {
                 int start = c * points.Count / count;

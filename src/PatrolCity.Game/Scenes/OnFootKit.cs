@@ -4,6 +4,7 @@ using PatrolCity.Engine.Input;
 using PatrolCity.Engine.Physics;
 using PatrolCity.Engine.Rendering;
 using PatrolCity.Engine.UI;
+using PatrolCity.Game.Driving;
 using PatrolCity.Game.Localisation;
 using PatrolCity.Game.OnFoot;
 
@@ -170,14 +171,10 @@ public static class OnFootKit
         canvas.GetComponent<RectTransform>()!.Stretch();
 
         var walk = Stick(canvas.Transform, "LeftJoystick", new Vector2(0f, 1f), new Vector2(50f, -50f));
-        walk.LeftKeys = [Key.A, Key.Left];
-        walk.RightKeys = [Key.D, Key.Right];
-        walk.DownKeys = [Key.S, Key.Down];
-        walk.UpKeys = [Key.W, Key.Up];
+        (walk.LeftAction, walk.RightAction, walk.DownAction, walk.UpAction) = (InputAction.WalkLeft, InputAction.WalkRight, InputAction.WalkBack, InputAction.WalkForward);
         walk.Stick = GamepadStick.Left;
         var look = Stick(canvas.Transform, "RightJoystick", new Vector2(1f, 1f), new Vector2(-50f, -50f));
-        look.LeftKeys = [Key.Q];
-        look.RightKeys = [Key.E];
+        (look.LeftAction, look.RightAction) = (InputAction.LookLeft, InputAction.LookRight);
         look.Stick = GamepadStick.Right;
 
         var jumpImage = UiBuilder.Panel("Jump", canvas.Transform, new Vector2(1f, 1f), new Vector2(120f, 120f), new Vector2(-300f, -60f), new Color(0.12f, 0.36f, 0.78f, 0.8f), 60f);
@@ -188,8 +185,7 @@ public static class OnFootKit
         jumpIcon.PreserveAspect = true;
         jumpIcon.RaycastTarget = false;
         var jump = jumpImage.GameObject.AddComponent<FixedButton>();
-        jump.HoldKey = Key.Space;
-        jump.GamepadSouth = true;
+        jump.HoldAction = InputAction.Jump;
 
         var bin = UiBuilder.Button("Bin", canvas.Transform, new Vector2(1f, 0.5f), new Vector2(200f, 64f), new Vector2(-24f, 0f), GetInWords[0], new Color(0.12f, 0.36f, 0.78f), onFoot.BoardCar, 26f);
         Localise(bin, GetInWords);
@@ -197,6 +193,9 @@ public static class OnFootKit
         var hint = UiBuilder.Label("Hint", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(1100f, 40f), new Vector2(0f, -18f),
             "W A S D / arrows: walk    Shift: run    Q E: turn camera    Space: jump    F: get in by the car's door", 24f);
         hint.Shadow = true;
+        var lines = hint.GameObject.AddComponent<BindingHints>();
+        lines.Label = hint;
+        lines.Kind = HintLines.Kind.OnFoot;
         hint.RaycastTarget = false;
         return (canvas, bin.GameObject, jump, walk, look);
     }

@@ -69,9 +69,9 @@ public sealed class InputSystem : Behaviour
         float vertical = Clamp(Input.GetAxis(InputState.Vertical));
         motorInput = vertical > 0f ? (reversing ? -1f : 1f) : 0f;
         steerInput = Clamp(Input.GetAxis(InputState.Horizontal));
-        handBrake = Input.GetKey(Key.Space) || vertical < 0f;
+        handBrake = Input.GetAction(InputAction.HandBrake) || vertical < 0f;
 
-        if (Input.GetKeyDown(Key.R))
+        if (Input.GetActionDown(InputAction.Reverse))
         {
             reversing = !reversing;
             if (reverseImage != null) ShowReverseSprite();

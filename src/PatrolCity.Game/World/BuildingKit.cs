@@ -333,7 +333,8 @@ public static class BuildingKit
             var at = f.World(p);
             if (r.NextDouble() < 0.7) PropKit.RoundTree(b, at, Range(r, 6f, 10f), (float)r.NextDouble());
             else PropKit.ConiferTree(b, at, Range(r, 7f, 11f), (float)r.NextDouble());
-            f.Solid(p + new Vector3(0f, 1.5f, 0f), new Vector3(0.5f, 3f, 0.5f));
+            // As wide as the trunk, like the street trees: a wider box stops the car short of the bark.
+            f.Solid(p + new Vector3(0f, 1.5f, 0f), new Vector3(0.4f, 3f, 0.4f));
             extras.Trees.Add(at);
             i++;
         }

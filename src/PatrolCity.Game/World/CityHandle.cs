@@ -23,6 +23,11 @@ public sealed class CityHandle
 
     public RoadLayout Roads { get; }
 
+    private RoadGraph? graph;
+
+    /// <summary>The road network as a graph in world metres, for ways through the city; built on first use.</summary>
+    public RoadGraph Graph => graph ??= RoadGraph.FromWorld(Data);
+
     public IReadOnlyDictionary<string, Place> Places => Data.Places;
 
     /// <summary>The trigger volumes' objects by name (each with one trigger box collider).</summary>

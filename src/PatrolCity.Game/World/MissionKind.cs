@@ -11,4 +11,7 @@ public enum MissionKind
 
     /// <summary>Reach the finish.</summary>
     Finish,
+
+    /// <summary>Ram the suspect, who flees along the roads away from the police and gets away when left far behind.</summary>
+    Pursuit,
 }

@@ -51,6 +51,13 @@ public sealed class MissionLayout
     /// </summary>
     public bool FinishByEvent { get; internal set; }
 
+    /// <summary>A pursuit's suspect: metres per second with the police close behind, and how far (metres) for how long (seconds) the police may fall behind before it gets away.</summary>
+    public float CriminalBoost { get; internal set; }
+
+    public float EscapeDistance { get; internal set; } = MissionLoader.DefaultEscapeDistance;
+
+    public float EscapeSeconds { get; internal set; } = MissionLoader.DefaultEscapeSeconds;
+
     /// <summary>Gates off the way that end a run without pay: centre, heading of travel, width.</summary>
     public List<(Vector3 Centre, float Heading, float Width)> Exits { get; } = [];
 }

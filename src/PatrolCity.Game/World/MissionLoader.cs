@@ -5,10 +5,10 @@ using L = PatrolCity.Game.World.ContentLimits;
 namespace PatrolCity.Game.World;
 
 /// <summary>
-/// Reads a mission file. Lines: <c>mission kind=chase|gates|finish reward=... briefing=...</c>; <c>start</c>;
+/// Reads a mission file. Lines: <c>mission kind=chase|gates|finish|pursuit reward=... briefing=...</c>; <c>start</c>;
 /// <c>criminal</c> with <c>route=</c> or <c>waypoint</c> lines; <c>gate x= z= heading= width=</c>; <c>finish x= z= w= d=</c>;
 /// <c>obstacle kind=cone|barrier|roadworks|van x= z= heading=</c>; <c>exit x= z= heading= width=</c> (a gate that ends the run
-/// unpaid). The mission line may carry <c>time=</c> (a countdown in seconds), the criminal line <c>speed=</c>, the finish
+/// unpaid). The mission line may carry <c>time=</c> (a countdown in seconds), the criminal line <c>speed=</c> (and for a pursuit <c>boost=</c>, <c>escape=</c> metres, <c>escapetime=</c> seconds), the finish
 /// line <c>event=true</c> (a drop-off zone that raises the scene event instead of an object to touch). A point is either <c>place=name</c> (a place of the city) or
 /// <c>x= z=</c> in the city's local metres. Faults are <see cref="ContentException"/>s naming the file and line.
 /// </summary>
@@ -19,10 +19,16 @@ public static class MissionLoader
         ["chase"] = MissionKind.Chase,
         ["gates"] = MissionKind.Gates,
         ["finish"] = MissionKind.Finish,
+        ["pursuit"] = MissionKind.Pursuit,
     };
 
     /// <summary>The criminal car's top speed when its line gives none, metres per second.</summary>
     public const float DefaultCriminalSpeed = 14f;
+
+    /// <summary>A pursuit's suspect gets away when the police stay this many metres behind for this many seconds, unless its line says otherwise.</summary>
+    public const float DefaultEscapeDistance = 170f;
+
+    public const float DefaultEscapeSeconds = 6f;
 
     private static readonly Dictionary<string, string> ObstacleKinds = new(StringComparer.Ordinal)
     {
@@ -84,6 +90,11 @@ public static class MissionLoader
                     m.Criminal = PlaceOf(r, city, "criminal");
                     m.CriminalSpeed = r.Float("speed", DefaultCriminalSpeed, 1f, MaxCriminalSpeed);
                     points.Add((r, "the criminal car", m.Criminal.Position, 0f));
+                    // A pursuit's suspect: its speed with the police close, and how far for how long it takes to get away.
+                    m.CriminalBoost = r.Float("boost", MathF.Min(m.CriminalSpeed * 1.5f, MaxCriminalSpeed), 1f, MaxCriminalSpeed);
+                    if (!(m.CriminalBoost >= m.CriminalSpeed)) throw r.Error("boost must be at least the speed");
+                    m.EscapeDistance = r.Float("escape", DefaultEscapeDistance, 20f, 2000f);
+                    m.EscapeSeconds = r.Float("escapetime", DefaultEscapeSeconds, 0.5f, 120f);
                     if (r.Has("route"))
                     {
                         string route = r.Text("route");
@@ -129,6 +140,8 @@ public static class MissionLoader
         {
             case MissionKind.Chase when criminal == null:
                 throw header.Error("a chase needs a criminal line");
+            case MissionKind.Pursuit when criminal == null:
+                throw header.Error("a pursuit needs a criminal line");
             case MissionKind.Chase when m.CriminalRoute == null && m.Waypoints.Count < 3:
                 throw criminal!.Error("the criminal car needs route= or at least three waypoint lines");
             case MissionKind.Gates when m.Gates.Count == 0:

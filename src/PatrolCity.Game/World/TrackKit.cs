@@ -254,7 +254,16 @@ public static class TrackKit
         var go = scene.CreateObject("Chevron", colliders);
         go.Transform.LocalPosition = new Vector3(f.At.X, (Bottom + Height) / 2f, f.At.Y);
         go.Transform.LocalRotation = MathX.Euler(0f, heading, 0f);
-        go.AddComponent<BoxCollider>().Size = new Vector3(Width, Bottom + Height, 0.2f);
+        // Solid where it is drawn: the board and its two posts, not the open space under the board.
+        var board = go.AddComponent<BoxCollider>();
+        board.Size = new Vector3(Width, Height, 0.2f);
+        board.Center = new Vector3(0f, Bottom + Height / 2f - (Bottom + Height) / 2f, 0f);
+        foreach (float x in (ReadOnlySpan<float>)[-1.1f, 1.1f])
+        {
+            var post = go.AddComponent<BoxCollider>();
+            post.Size = new Vector3(0.12f, Bottom, 0.2f);
+            post.Center = new Vector3(x, Bottom / 2f - (Bottom + Height) / 2f, -0.04f);
+        }
     }
 
     /// <summary>The unit vector to the road's left at point i.</summary>
@@ -297,7 +306,11 @@ public static class TrackKit
         }
         b.Box(new Vector3(at.X, 12f, at.Y), new Vector3(72f, 0.4f, 12f), new Color(0.85f, 0.86f, 0.88f));
         foreach (float dx in (ReadOnlySpan<float>)[-34f, 0f, 34f]) b.Box(new Vector3(at.X + dx, 6f, at.Y - 5.5f), new Vector3(0.5f, 12f, 0.5f), Concrete);
-        SolidBox(scene, colliders, "Grandstand", new Vector3(at.X, 5f, at.Y), new Vector3(70f, 10f, 10f));
+        // One solid per step, as drawn: a single block would stick out behind the top row and stop short of the front one.
+        for (int step = 0; step < 6; step++)
+        {
+            SolidBox(scene, colliders, "Grandstand", new Vector3(at.X, 0.45f + step * 0.9f, at.Y + 5f - step * 1.6f), new Vector3(70f, 0.9f + step * 1.8f, 1.6f));
+        }
     }
 
     private static void Station(MeshBuilder b, Scene scene, Transform colliders, Vector2 at)

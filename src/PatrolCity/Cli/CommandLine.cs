@@ -27,6 +27,8 @@ internal static class CommandLine
                               on Windows, ~/Library/Application Support/PatrolCity on macOS).
           --settings FILE     reads settings from FILE instead of the settings.json shipped with the game.
           --version           prints the game's version.
+          --options FILE      keeps the player's options (volumes, window, graphics, controls) in FILE
+                              instead of $XDG_CONFIG_HOME/patrolcity/options.json (with --save-dir: in DIR).
           --help              prints this text.
 
         Exit code 2 also for an unknown option, an option given twice, a missing value, a script or settings
@@ -61,7 +63,7 @@ internal static class CommandLine
                 case "--touch":
                     options = options with { Touch = true };
                     break;
-                case "--script" or "--timedemo" or "--save-dir" or "--settings":
+                case "--script" or "--timedemo" or "--save-dir" or "--settings" or "--options":
                     if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
                     {
                         return (null, $"{arg} needs a value ({ValueName(arg)})");
@@ -72,6 +74,7 @@ internal static class CommandLine
                         "--script" => options with { ScriptFile = value },
                         "--timedemo" => options with { TimedemoFile = value },
                         "--save-dir" => options with { SaveDir = value },
+                        "--options" => options with { OptionsFile = value },
                         _ => options with { SettingsFile = value },
                     };
                     break;

@@ -18,6 +18,9 @@ internal sealed record LaunchOptions
 
     public string? SettingsFile { get; init; }
 
+    /// <summary>The player's options file to read and keep; null for the default place (see <c>OptionsFolder</c>).</summary>
+    public string? OptionsFile { get; init; }
+
     /// <summary>A windowed script waits for the display between frames instead of running flat out.</summary>
     public bool Realtime { get; init; }
 

@@ -52,7 +52,7 @@ internal static class Launcher
         folders = MoveOldSave(folders, options, environment, log);
 
         PatrolCity.Game.Scenes.MissionsSceneBuilder.TouchMode = options.Touch;
-        using var game = new GameBootstrap(folders.Data, options.SettingsFile, headless: !windowed, stdout, log: log);
+        using var game = new GameBootstrap(folders.Data, options.SettingsFile, headless: !windowed, stdout, log: log, optionsFile: OptionsFolder.FileFor(options.OptionsFile, folders));
         IGameHost? host = windowed ? WindowHostFactory.CreateWindowHost(game, folders, options.Realtime, freePlay: script == null) : new HeadlessHost(game.Runtime);
         if (host == null)
         {

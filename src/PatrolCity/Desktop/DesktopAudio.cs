@@ -16,7 +16,9 @@ namespace PatrolCity.Desktop;
 /// </summary>
 internal sealed unsafe class DesktopAudio : IDisposable
 {
-    private const int StreamFrames = 2048;
+    // Each half of a loop's stream holds 372 ms: the frame loop refills it once a frame, and a frame slower than
+    // a half (a software renderer under load, a hitch) would otherwise let the device run dry and click.
+    private const int StreamFrames = 16384;
 
     private readonly Dictionary<int, ClipData> clips = [];
     private readonly Dictionary<AudioSource, Voice> voices = new(ReferenceEqualityComparer.Instance);
@@ -75,7 +77,7 @@ internal sealed unsafe class DesktopAudio : IDisposable
             v.PlayCount = src.PlayCount;
             if (!v.Playing) continue;
             playing++;
-            float volume = src.Mute ? 0f : Math.Clamp(src.Volume, 0f, 1f) * runtime.ListenerVolume;
+            float volume = AudioMix.VolumeOf(src, runtime);
             if (src.SpatialBlend > 0f)
             {
                 float d = Vector3.Distance(src.Transform.Position, listener);

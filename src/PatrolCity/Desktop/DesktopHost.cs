@@ -29,8 +29,12 @@ internal sealed class DesktopHost : IGameHost
     private readonly UiRenderer ui;
     private readonly DesktopAudio audio;
     private readonly HashSet<string> reportedFaults = [];
-    private bool? pacedMode;
+    private bool? appliedVSync;
     private int appliedFrameRate = int.MinValue;
+    private int appliedOptions = -1;
+    private readonly FocusWatch focus = new();
+    private bool appliedFullscreen;
+    private (int Width, int Height) appliedWindowSize;
     private string? pendingCapture;
     private bool captureOk;
     private string captureError = "";
@@ -67,6 +71,10 @@ internal sealed class DesktopHost : IGameHost
         ui = new UiRenderer(largeFont, smallFont, sprites, runtime.Log);
         audio = DesktopAudio.Open(runtime.Log, options.Sound);
         UpdateScreenSize();
+        // The window opens as the last run left it; the options show that window and move it once the player changes them.
+        appliedFullscreen = IsWindowFullscreen();
+        appliedWindowSize = (windowedWidth, windowedHeight);
+        runtime.Options = runtime.Options with { Fullscreen = appliedFullscreen, WindowWidth = windowedWidth, WindowHeight = windowedHeight };
     }
 
     public GameRuntime Runtime { get; }
@@ -81,6 +89,9 @@ internal sealed class DesktopHost : IGameHost
     internal DesktopAudio Audio => audio;
 
     internal SceneRenderer Renderer => renderer;
+
+    /// <summary>Whether the last frame waited for vsync, and the frame rate it aimed for (0: no cap).</summary>
+    internal (bool VSync, int FrameRate) AppliedPacing => (appliedVSync ?? false, Math.Max(0, appliedFrameRate));
 
     /// <summary>
     /// False, with a message for the player, when no display server is reachable. Call before any raylib call:
@@ -104,13 +115,16 @@ internal sealed class DesktopHost : IGameHost
     public void RunFrame(float realDeltaTime, bool scripted)
     {
         long start = Stopwatch.GetTimestamp();
-        SetPacing(paced: !scripted || options.Realtime);
+        SetPacing(freePlay: !scripted, realtimeScript: scripted && options.Realtime);
         UpdateScreenSize();
         if (!scripted)
         {
             input.Read(Runtime.Input, Runtime.Ui);
             HandleHostKeys();
+            // A script's frames never wait on the focus; free play pauses when the focus it had is lost.
+            if (focus.Report(IsWindowFocused()) is { } focused) Runtime.SetWindowFocus(focused);
         }
+        ApplyOptions();
         long simStart = Stopwatch.GetTimestamp();
         Runtime.Frame(realDeltaTime);
         double simMs = Stopwatch.GetElapsedTime(simStart).TotalMilliseconds;
@@ -201,7 +215,13 @@ internal sealed class DesktopHost : IGameHost
 
     private void HandleHostKeys()
     {
-        if (IsKeyPressed(KeyboardKey.F11)) ToggleFullscreenWindow();
+        if (IsKeyPressed(KeyboardKey.F11))
+        {
+            ToggleFullscreenWindow();
+            // The options screen shows what F11 chose.
+            appliedFullscreen = IsWindowFullscreen();
+            Runtime.Options = Runtime.Options with { Fullscreen = appliedFullscreen };
+        }
         // Between frames, like a script's reload: the scene is rebuilt from its files, the car kept where it is.
         if (IsKeyPressed(KeyboardKey.F5)) Game.World.SceneReload.Reload(Runtime);
         if (IsKeyPressed(KeyboardKey.F12))
@@ -262,21 +282,42 @@ internal sealed class DesktopHost : IGameHost
         Runtime.SetScreenSize(w, h);
     }
 
-    /// <summary>Free play waits for vsync and the target frame rate; scripted frames run flat out.</summary>
-    private void SetPacing(bool paced)
+    /// <summary>Free play waits for vsync and the frame cap the player chose; scripted frames run flat out.</summary>
+    private void SetPacing(bool freePlay, bool realtimeScript)
     {
-        if (pacedMode != paced)
+        var (vsync, fps) = FramePacing.For(Runtime.Options, freePlay, realtimeScript);
+        if (appliedVSync != vsync)
         {
-            pacedMode = paced;
-            if (paced) SetWindowState(ConfigFlags.VSyncHint);
+            appliedVSync = vsync;
+            if (vsync) SetWindowState(ConfigFlags.VSyncHint);
             else ClearWindowState(ConfigFlags.VSyncHint);
             appliedFrameRate = int.MinValue;
         }
-        int fps = paced ? Math.Max(0, Runtime.TargetFrameRate) : 0;
         if (fps != appliedFrameRate)
         {
             appliedFrameRate = fps;
             SetTargetFPS(fps);
+        }
+    }
+
+    /// <summary>The options the window itself carries out: graphics switches each frame, the window when they changed.</summary>
+    private void ApplyOptions()
+    {
+        var o = Runtime.Options;
+        renderer.Halos = o.Halos;
+        renderer.DrawDistance = o.DrawDistance;
+        if (appliedOptions == Runtime.OptionsVersion) return;
+        appliedOptions = Runtime.OptionsVersion;
+        if (o.Fullscreen != appliedFullscreen)
+        {
+            appliedFullscreen = o.Fullscreen;
+            if (o.Fullscreen != IsWindowFullscreen()) ToggleFullscreenWindow();
+        }
+        if ((o.WindowWidth, o.WindowHeight) != appliedWindowSize)
+        {
+            appliedWindowSize = (o.WindowWidth, o.WindowHeight);
+            (windowedWidth, windowedHeight) = appliedWindowSize;
+            if (!IsWindowFullscreen()) SetWindowSize(o.WindowWidth, o.WindowHeight);
         }
     }
 

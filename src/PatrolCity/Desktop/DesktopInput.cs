@@ -8,8 +8,9 @@ using EngineKey = PatrolCity.Engine.Input.Key;
 namespace PatrolCity.Desktop;
 
 /// <summary>
-/// Reads the keyboard, mouse, touch screen and first gamepad into the engine's input model once per frame.
-/// The left mouse button is finger 0; real touches, where the platform reports them, are fingers 1 and up.
+/// Reads the keyboard, mouse, touch screen and every connected gamepad into the engine's input model once per frame.
+/// The left mouse button is finger 0; real touches, where the platform reports them, are fingers 1 and up. Pads are
+/// merged (buttons of any, the stick pushed furthest), and looked for every frame, so one plugged in mid-game works.
 /// </summary>
 internal sealed class DesktopInput
 {
@@ -24,7 +25,30 @@ internal sealed class DesktopInput
     private int lastTouchCount;
     private bool mouseDown;
     private Vector2 lastMouse;
-    private bool leftTriggerLive, rightTriggerLive;
+    /// <summary>Pads looked at (raylib's limit).</summary>
+    public const int MaxPads = 4;
+
+    private readonly bool[] leftTriggerLive = new bool[MaxPads];
+    private readonly bool[] rightTriggerLive = new bool[MaxPads];
+    private uint padButtons;
+
+    private static readonly (GamepadButton Raylib, PadButton Ours)[] PadButtonMap =
+    [
+        (GamepadButton.RightFaceDown, PadButton.South),
+        (GamepadButton.RightFaceRight, PadButton.East),
+        (GamepadButton.RightFaceLeft, PadButton.West),
+        (GamepadButton.RightFaceUp, PadButton.North),
+        (GamepadButton.LeftTrigger1, PadButton.LeftBumper),
+        (GamepadButton.RightTrigger1, PadButton.RightBumper),
+        (GamepadButton.MiddleLeft, PadButton.Back),
+        (GamepadButton.MiddleRight, PadButton.Start),
+        (GamepadButton.LeftThumb, PadButton.LeftThumb),
+        (GamepadButton.RightThumb, PadButton.RightThumb),
+        (GamepadButton.LeftFaceUp, PadButton.DPadUp),
+        (GamepadButton.LeftFaceDown, PadButton.DPadDown),
+        (GamepadButton.LeftFaceLeft, PadButton.DPadLeft),
+        (GamepadButton.LeftFaceRight, PadButton.DPadRight),
+    ];
 
     /// <summary>Fills <paramref name="input"/> and the hover position from the devices.</summary>
     public void Read(InputState input, UiSystem ui)
@@ -36,17 +60,15 @@ internal sealed class DesktopInput
             if (KeyMap[k] == KeyboardKey.Null) continue;
             bool down = IsKeyDown(KeyMap[k]);
             if (k == (int)EngineKey.Escape) down |= padStart;
-            // The pad's face buttons stand in for the driving keys: A hand brake, B reverse, Y camera.
-            else if (k == (int)EngineKey.Space) down |= input.Gamepad.HandBrake;
-            else if (k == (int)EngineKey.R) down |= input.Gamepad.Reverse;
-            else if (k == (int)EngineKey.C) down |= input.Gamepad.Camera;
             else if (k == (int)EngineKey.Enter) down |= IsKeyDown(KeyboardKey.KpEnter);
-            // The pad's cross stands in for the arrows (menus and steering alike).
-            else if (k == (int)EngineKey.Up) down |= PadButton(GamepadButton.LeftFaceUp);
-            else if (k == (int)EngineKey.Down) down |= PadButton(GamepadButton.LeftFaceDown);
-            else if (k == (int)EngineKey.Left) down |= PadButton(GamepadButton.LeftFaceLeft);
-            else if (k == (int)EngineKey.Right) down |= PadButton(GamepadButton.LeftFaceRight);
-            input.SetKey((EngineKey)k, down);
+            // The pad's cross stands in for the arrows (menus and steering alike); the other pad controls reach the
+            // game through the bindings.
+            else if (k == (int)EngineKey.Up) down |= PadDown(PadButton.DPadUp);
+            else if (k == (int)EngineKey.Down) down |= PadDown(PadButton.DPadDown);
+            else if (k == (int)EngineKey.Left) down |= PadDown(PadButton.DPadLeft);
+            else if (k == (int)EngineKey.Right) down |= PadDown(PadButton.DPadRight);
+            // Only a change of state: a key held on the keyboard must not take the "used last" mark from the pad every frame.
+            if (input.GetKey((EngineKey)k) != down) input.SetKey((EngineKey)k, down);
         }
 
         var mouse = GetMousePosition();
@@ -105,42 +127,67 @@ internal sealed class DesktopInput
         return -1;
     }
 
-    /// <summary>Reads pad 0 into the input model; returns whether its start button is held.</summary>
+    /// <summary>Reads every connected pad into the input model; returns whether a start button is held.</summary>
     private bool ReadGamepad(InputState input)
     {
-        // Checked every frame: a pad unplugged mid-drive simply reads as disconnected.
-        if (!IsGamepadAvailable(0))
+        // Checked every frame: a pad unplugged mid-drive simply reads as disconnected, one plugged in joins.
+        bool any = false;
+        uint buttons = 0;
+        float lx = 0f, ly = 0f, rx = 0f, ry = 0f, lt = 0f, rt = 0f;
+        for (int pad = 0; pad < MaxPads; pad++)
+        {
+            if (!IsGamepadAvailable(pad))
+            {
+                leftTriggerLive[pad] = rightTriggerLive[pad] = false;
+                continue;
+            }
+            any = true;
+            foreach (var (raylib, ours) in PadButtonMap)
+            {
+                if (IsGamepadButtonDown(pad, raylib)) buttons |= GamepadState.Bit(ours);
+            }
+            lx = Furthest(lx, Axis(GetGamepadAxisMovement(pad, GamepadAxis.LeftX)));
+            ly = Furthest(ly, -Axis(GetGamepadAxisMovement(pad, GamepadAxis.LeftY)));
+            rx = Furthest(rx, Axis(GetGamepadAxisMovement(pad, GamepadAxis.RightX)));
+            ry = Furthest(ry, -Axis(GetGamepadAxisMovement(pad, GamepadAxis.RightY)));
+            float l = GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger);
+            float r = GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger);
+            // Triggers rest at -1; until one has been seen at rest its 0 means "no report yet", not half throttle.
+            leftTriggerLive[pad] |= l < -0.5f;
+            rightTriggerLive[pad] |= r < -0.5f;
+            if (leftTriggerLive[pad]) lt = MathF.Max(lt, Trigger(l));
+            if (rightTriggerLive[pad]) rt = MathF.Max(rt, Trigger(r));
+        }
+        padButtons = buttons;
+        if (!any)
         {
             if (input.Gamepad.Connected) input.Gamepad = default;
-            leftTriggerLive = rightTriggerLive = false;
             return false;
         }
-        float lt = GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger);
-        float rt = GetGamepadAxisMovement(0, GamepadAxis.RightTrigger);
-        // Triggers rest at -1; until one has been seen at rest its 0 means "no report yet", not half throttle.
-        leftTriggerLive |= lt < -0.5f;
-        rightTriggerLive |= rt < -0.5f;
-        bool start = IsGamepadButtonDown(0, GamepadButton.MiddleRight);
+        bool Has(PadButton b) => (buttons & GamepadState.Bit(b)) != 0;
         input.Gamepad = new GamepadState(
             Connected: true,
-            LeftX: Axis(GetGamepadAxisMovement(0, GamepadAxis.LeftX)),
-            LeftY: -Axis(GetGamepadAxisMovement(0, GamepadAxis.LeftY)),
-            RightX: Axis(GetGamepadAxisMovement(0, GamepadAxis.RightX)),
-            RightY: -Axis(GetGamepadAxisMovement(0, GamepadAxis.RightY)),
-            LeftTrigger: leftTriggerLive ? Trigger(lt) : 0f,
-            RightTrigger: rightTriggerLive ? Trigger(rt) : 0f,
-            HandBrake: IsGamepadButtonDown(0, GamepadButton.RightFaceDown),
-            Camera: IsGamepadButtonDown(0, GamepadButton.RightFaceUp),
-            Start: start,
-            Reverse: IsGamepadButtonDown(0, GamepadButton.RightFaceRight),
-            Back: IsGamepadButtonDown(0, GamepadButton.MiddleLeft),
-            Accept: IsGamepadButtonDown(0, GamepadButton.RightFaceDown),
-            Cancel: IsGamepadButtonDown(0, GamepadButton.RightFaceRight),
-            Interact: IsGamepadButtonDown(0, GamepadButton.RightFaceLeft));
-        return start;
+            LeftX: lx,
+            LeftY: ly,
+            RightX: rx,
+            RightY: ry,
+            LeftTrigger: lt,
+            RightTrigger: rt,
+            HandBrake: false,
+            Camera: false,
+            Start: Has(PadButton.Start),
+            Reverse: false,
+            Back: Has(PadButton.Back),
+            Accept: Has(PadButton.South),
+            Cancel: Has(PadButton.East),
+            Interact: false,
+            Buttons: buttons);
+        return Has(PadButton.Start);
     }
 
-    private static bool PadButton(GamepadButton button) => IsGamepadAvailable(0) && IsGamepadButtonDown(0, button);
+    private bool PadDown(PadButton button) => (padButtons & GamepadState.Bit(button)) != 0;
+
+    private static float Furthest(float a, float b) => MathF.Abs(b) > MathF.Abs(a) ? b : a;
 
     private static float Axis(float v) => float.IsFinite(v) ? Math.Clamp(v, -1f, 1f) : 0f;
 

@@ -9,7 +9,7 @@ internal static class FontCharset
         "一了他価停入再分十印取完左得択料時止正無矢私続行言評試語購選鏡閉！";
 
     /// <summary>Symbols the interface may show beside words.</summary>
-    public const string Symbols = "•…←↑→↓★☆✓✔€™©®°±×÷–—‘’“”‚„‹›";
+    public const string Symbols = "•…←↑→↓↔★☆✓✔€™©®°±×÷–—‘’“”‚„‹›「」";
 
     /// <summary>
     /// ASCII, Latin-1, Latin Extended-A (Turkish ı ş ğ İ and the like), the whole of hiragana and katakana,
@@ -29,6 +29,8 @@ internal static class FontCharset
         AddAll(set, Symbols);
         foreach (var text in Game.Missions.MissionBriefings.AllText()) AddAll(set, text);
         foreach (var text in Game.Missions.MissionCaptions.AllText()) AddAll(set, text);
+        foreach (var text in Game.Options.OptionsTexts.AllText()) AddAll(set, text);
+        foreach (var text in Game.Driving.MapCaptions.AllText()) AddAll(set, text);
         return [.. set];
     }
 

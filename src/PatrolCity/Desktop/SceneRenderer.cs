@@ -73,6 +73,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public bool ShadersValid => programs.Valid;
 
+    /// <summary>Soft glows round lit lamps (the player's graphics options).</summary>
+    public bool Halos { get; set; } = true;
+
+    /// <summary>Metres: nothing further is drawn, whatever the camera's own far plane (the player's draw distance).</summary>
+    public float DrawDistance { get; set; } = float.MaxValue;
+
     /// <summary>
     /// The scenery is handed to the driver as soon as it is drawn (true on a software rasteriser): its worker threads
     /// shade it while this thread draws the sky, the see-through things and the interface, instead of all at the end.
@@ -227,7 +233,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         camRight = Vector3.Transform(Vector3.UnitX, rot);
         camUp = Vector3.Transform(Vector3.UnitY, rot);
         near = MathF.Max(0.01f, cam.NearClip);
-        far = MathF.Max(near + 0.1f, cam.FarClip);
+        far = MathF.Max(near + 0.1f, MathF.Min(cam.FarClip, DrawDistance));
         float fov = Math.Clamp(cam.FieldOfView, 1f, 179f) * MathF.PI / 180f;
         tanY = MathF.Tan(fov / 2f);
         tanX = tanY * width / MathF.Max(1, height);
@@ -361,7 +367,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             sunColor = Rgb(sun.Color) * sun.Intensity;
         }
         programs.SetFrame(sunDir, sunColor, Rgb(settings.AmbientLight), camPos, Rgb(settings.FogColor),
-            new Vector2(settings.FogStart, MathF.Max(settings.FogStart + 0.01f, settings.FogEnd)), settings.Fog);
+            FogRange(settings.FogStart, settings.FogEnd), settings.Fog);
     }
 
     private void DrawBatches()
@@ -591,6 +597,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void SetTint(EngineColor color) => material.Maps[(int)MaterialMapIndex.Diffuse].Color = ToRl(color);
 
+    // A short draw distance pulls the fog in with it, so the city fades out instead of ending at a wall.
+    private Vector2 FogRange(float start, float end)
+    {
+        float limit = far * 0.95f;
+        if (end > limit)
+        {
+            start *= limit / end;
+            end = limit;
+        }
+        return new Vector2(start, MathF.Max(start + 0.01f, end));
+    }
+
     private void DrawHalosAndParticles(Scene scene)
     {
         Rlgl.DrawRenderBatchActive();
@@ -664,6 +682,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void Halo(Vector3 centre, float radius, Vector3 emission)
     {
+        if (!Halos) return;
         if (!SphereVisible(centre, radius * 3f)) return;
         float peak = MathF.Max(emission.X, MathF.Max(emission.Y, emission.Z));
         if (peak <= 0f) return;

@@ -1,5 +1,6 @@
 using PatrolCity.Engine.Ads;
 using PatrolCity.Engine.Core;
+using PatrolCity.Engine.Options;
 using PatrolCity.Engine.Services;
 using PatrolCity.Engine.Storage;
 using PatrolCity.Game;
@@ -20,6 +21,7 @@ internal sealed class GameBootstrap : IDisposable
     /// <param name="settingsFile">A settings file to read instead of the one shipped with the game.</param>
     /// <param name="headless">No window and no sound.</param>
     /// <param name="logOutput">Where the log goes; standard output when null.</param>
+    /// <param name="optionsFile">The player's options file to read (and keep changes in); null to keep the defaults in memory.</param>
     /// <param name="openSavedState">Opens the store for a save folder (null = the default one); the SQLite store when null.</param>
     /// <param name="log">A log already started (it then takes the place of <paramref name="logOutput"/>).</param>
     public GameBootstrap(
@@ -28,7 +30,8 @@ internal sealed class GameBootstrap : IDisposable
         bool headless,
         TextWriter? logOutput = null,
         Func<string?, GameLog, ISavedState>? openSavedState = null,
-        GameLog? log = null)
+        GameLog? log = null,
+        string? optionsFile = null)
     {
         SaveDir = saveDir;
         SettingsFile = settingsFile;
@@ -37,6 +40,12 @@ internal sealed class GameBootstrap : IDisposable
         Settings = GameSettings.Load(settingsFile ?? ShippedSettingsFile, Log, LinkSettings.Entries);
         Runtime = new GameRuntime(SavedState, Log, headless) { Settings = Settings };
         Runtime.Ads = new HouseAds(Runtime, HouseAdCatalogue.All);
+        // The player's options apply before the first scene is built (its traffic, its units).
+        if (optionsFile != null)
+        {
+            Runtime.Options = PlayerOptionsFile.Load(optionsFile, Log, Runtime.Input.Bindings);
+            Runtime.OptionsFile = optionsFile;
+        }
         GameScenes.RegisterAll(Runtime.Scenes);
         ExtraScenes.RegisterAll(Runtime.Scenes);
         Runtime.Scenes.LoadNow(GameScenes.First);

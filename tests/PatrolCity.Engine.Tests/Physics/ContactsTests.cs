@@ -70,4 +70,36 @@ public class ContactsTests
         Assert.Equal(0, rig.Runtime.FaultCount);
         _ = rb;
     }
+
+    [Theory]
+    // Direction the body is thrown (x, z); walls sit 8 m away in a cell whose corner lies on either side.
+    [InlineData(1f, 0f, 40f, 40f)]
+    [InlineData(-1f, 0f, 40f, 40f)]
+    [InlineData(0f, 1f, 40f, 40f)]
+    [InlineData(0f, -1f, 40f, 40f)]
+    [InlineData(1f, 0f, 120f, 10f)]
+    [InlineData(0f, -1f, 10f, 120f)]
+    public void HitOnAMergedStaticWall_NormalPointsFromTheWallToTheBody(float dx, float dz, float x, float z)
+    {
+        var rig = new PhysicsRig();
+        rig.Ground(size: 600f);
+        var dir = new Vector3(dx, 0f, dz);
+        var start = new Vector3(x, 1f, z);
+        // Two colliders on one object: both static, merged into the body of their cell.
+        var solids = rig.Scene.CreateObject("Solids");
+        var wall = solids.AddComponent<BoxCollider>();
+        wall.Center = start + dir * 8f;
+        wall.Size = dx != 0f ? new Vector3(1f, 3f, 10f) : new Vector3(10f, 3f, 1f);
+        var other = solids.AddComponent<BoxCollider>();
+        other.Center = new Vector3(60f, 1f, 60f);
+        other.Size = Vector3.One;
+        var (box, rb) = rig.DynamicBox(start, new Vector3(1.8f, 1f, 1.8f), 1500f, "Car");
+        var log = box.AddComponent<ContactRecorder>();
+        rb.Velocity = dir * 12f;
+        rig.Run(1.5f);
+        var hit = Assert.Single(log.Collisions, c => c.GameObject.Name == "Solids");
+        Assert.True(Vector3.Dot(hit.Normal, -dir) > 0.9f, $"normal {hit.Normal} for a body thrown along {dir}");
+        // Sliding on the ground has slowed it from 12 m/s; it still closes on the wall.
+        Assert.InRange(Vector3.Dot(hit.RelativeVelocity, dir), 6f, 12.5f);
+    }
 }

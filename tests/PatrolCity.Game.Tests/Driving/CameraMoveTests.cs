@@ -140,6 +140,24 @@ public sealed class CameraMoveTests
         }
     }
 
+    // One finger 10 px right and up turns the yaw by 8 and the pitch by -3 at the default feel.
+    [Theory]
+    [InlineData(1f, false, 8f, 37f)]
+    [InlineData(2f, false, 16f, 34f)]
+    [InlineData(0.5f, false, 4f, 38.5f)]
+    [InlineData(1f, true, 8f, 43f)]
+    public void PlayersSensitivityAndInvert_ScaleTheTurnAndFlipThePitch(float sensitivity, bool invert, float yaw, float pitch)
+    {
+        var orbit = Ready();
+        var runtime = orbit.World.Runtime;
+        runtime.Options = runtime.Options with { OrbitSensitivity = sensitivity, OrbitInvert = invert };
+        runtime.Input.SetTouches([new Touch(0, TouchPhase.Moved, new Vector2(410f, 290f), new Vector2(10f, -10f))]);
+        orbit.World.Step();
+        runtime.Input.ClearTouches();
+        Assert.Equal(yaw, orbit.Camera.x, 1e-3f);
+        Assert.Equal(pitch, orbit.Camera.y, 1e-3f);
+    }
+
     [Fact]
     public void WithoutCanDrag_TheCameraStaysWhateverTheFingersDo()
     {

@@ -31,14 +31,60 @@ public sealed class BriefingTests
         Assert.Equal(text, body!.Text);
         Assert.True(briefing!.Panel!.ActiveSelf);
 
-        // The pause holds it on screen; six seconds of play take it away.
+        // The pause holds it on screen; five seconds of play take it away.
         stage.World.Runtime.Time.TimeScale = 0f;
         stage.World.Seconds(10f);
         Assert.True(briefing.Panel.ActiveSelf);
         stage.World.Runtime.Time.TimeScale = 1f;
-        stage.World.Seconds(5.8f);
+        stage.World.Seconds(4.8f);
         Assert.True(briefing.Panel.ActiveSelf);
         stage.World.Seconds(0.3f);
+        Assert.False(briefing.Panel.ActiveSelf);
+    }
+
+    public enum Press
+    {
+        Gas,
+        Escape,
+        Touch,
+        HeldFromTheMenu,
+    }
+
+    [Theory]
+    [InlineData(Press.Gas, false)]
+    [InlineData(Press.Escape, false)]
+    [InlineData(Press.Touch, false)]
+    // Enter still held from the menu that started the mission does not take the card away.
+    [InlineData(Press.HeldFromTheMenu, true)]
+    public void Briefing_GoesAtTheFirstKeyOrTouch(Press press, bool stays)
+    {
+        MissionBriefing? briefing = null;
+        var stage = new MissionStage((s, _) =>
+        {
+            var panel = MissionStage.Panel(s, "Briefing");
+            briefing = s.CreateObject("Mission 1").AddComponent(new MissionBriefing { Mission = 0, Panel = panel, Text = MissionStage.Label(s, "Text", panel) });
+        });
+        var input = stage.World.Runtime.Input;
+        if (press == Press.HeldFromTheMenu) input.SetKey(Engine.Input.Key.Enter, true);
+        stage.World.Step();
+        Assert.True(briefing!.Panel!.ActiveSelf);
+
+        switch (press)
+        {
+            case Press.Gas: input.SetKey(Engine.Input.Key.W, true); break;
+            case Press.Escape: input.SetKey(Engine.Input.Key.Escape, true); break;
+            case Press.Touch: input.AddTouch(new Engine.Input.Touch(0, Engine.Input.TouchPhase.Began, new System.Numerics.Vector2(400f, 300f), System.Numerics.Vector2.Zero)); break;
+        }
+        stage.World.Step(2);
+
+        Assert.Equal(stays, briefing.Panel.ActiveSelf);
+        if (!stays) return;
+        // Let go and press again: now it goes.
+        input.SetKey(Engine.Input.Key.Enter, false);
+        stage.World.Step();
+        Assert.True(briefing.Panel.ActiveSelf);
+        input.SetKey(Engine.Input.Key.Space, true);
+        stage.World.Step();
         Assert.False(briefing.Panel.ActiveSelf);
     }
 

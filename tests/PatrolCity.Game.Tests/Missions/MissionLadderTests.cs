@@ -48,12 +48,13 @@ public sealed class MissionLadderTests
         string screen;
         switch (m.Kind)
         {
-            case MissionKind.Chase:
+            case MissionKind.Chase or MissionKind.Pursuit:
             {
                 var criminal = w.Target.Current!;
                 var suclu = criminal.GetComponent<SucluCar>()!;
                 w.Place(criminal.Transform.Position, Vector3.Transform(Vector3.UnitZ, criminal.Transform.Rotation), 10f);
-                Assert.True(w.DriveInto(() => criminal.Transform.Position, m.CriminalSpeed + 10f, () => suclu.Caught), "the ram never caught the criminal car");
+                float fastest = MathF.Max(m.CriminalSpeed, m.CriminalBoost);
+                Assert.True(w.DriveInto(() => criminal.Transform.Position, fastest + 10f, () => suclu.Caught), "the ram never caught the criminal car");
                 Assert.Equal(50, w.Key("Coins"));
                 w.Seconds(SucluCar.CatchSeconds + 0.1f);
                 screen = "Success";

@@ -105,6 +105,24 @@ public sealed class OnFootTests
         AssertNear(at, w.Position);
     }
 
+    // (sensitivity, invert, the camera's angle after E for 45 frames from 180)
+    [Theory]
+    [InlineData(1f, false, 270f)]
+    [InlineData(2f, false, 360f)]
+    [InlineData(0.5f, false, 225f)]
+    [InlineData(1f, true, 90f)]
+    public void PlayersWalkCameraFeel_ScalesAndFlipsTheTurn(float sensitivity, bool invert, float angle)
+    {
+        var w = new OnFootWorld(new Vector3(0f, 0f, 0f));
+        w.World.Runtime.Options = w.World.Runtime.Options with { FootSensitivity = sensitivity, FootInvert = invert };
+        w.World.Step(30);
+        var input = w.Character.GetComponent<ThirdPersonInput>()!;
+        w.Hold(Key.E, true);
+        w.World.Step(45);
+        w.Hold(Key.E, false);
+        Assert.Equal(angle, input.CameraAngle, 3);
+    }
+
     [Fact]
     public void JumpFlag_EachFrame_IsTheHeldStateOfTheJumpButton()
     {

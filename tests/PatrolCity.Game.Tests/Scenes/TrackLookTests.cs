@@ -79,13 +79,13 @@ public sealed class TrackLookTests
     public void ChevronBoards_StandOffTheRoad_FacingAPointOfIt()
     {
         var world = Load(0);
-        var boards = world.Scene.FindObjectsOfType<BoxCollider>().Where(b => b.GameObject.Name == "Chevron").ToList();
+        var boards = world.Scene.FindObjectsOfType<BoxCollider>().Where(b => b.GameObject.Name == "Chevron").DistinctBy(b => b.GameObject).ToList();
         Assert.True(boards.Count >= 2, "a board for each hairpin at least");
         var road = GroundSurface.Road;
         foreach (var board in boards)
         {
             var t = board.Transform;
-            Assert.True(world.Scene.Physics.Raycast(t.Position + Vector3.UnitY * 3f, -Vector3.UnitY, 5f, out var under, c => c.AttachedRigidbody == null && c != board));
+            Assert.True(world.Scene.Physics.Raycast(t.Position + Vector3.UnitY * 3f, -Vector3.UnitY, 5f, out var under, c => c.AttachedRigidbody == null && c.GameObject != board.GameObject));
             Assert.NotEqual(road, under.Collider!.Surface);
             // Looking out from the board's face it sees road within 80 m (the way a driver comes toward it).
             bool seesRoad = false;

@@ -82,7 +82,7 @@ public sealed class BadFilesTests
     // Missions: a place the city lacks, a chase without its criminal, an unknown kind.
     [InlineData("mission", Mission + "\nstart place=nowhere\nfinish x=0 z=0\n", "bad.txt:2: no place 'nowhere' in the city")]
     [InlineData("mission", "mission kind=chase reward=5 briefing=mission.car_thief\nstart x=0 z=0\n", "bad.txt:1: a chase needs a criminal line")]
-    [InlineData("mission", "mission kind=race reward=5 briefing=mission.car_thief\n", "bad.txt:1: unknown kind 'race' (one of chase, gates, finish)")]
+    [InlineData("mission", "mission kind=race reward=5 briefing=mission.car_thief\n", "bad.txt:1: unknown kind 'race' (one of chase, gates, finish, pursuit)")]
     [InlineData("mission", "mission kind=gates reward=5 briefing=mission.training\nstart x=0 z=0\ngate x=1 z=oops\n", "bad.txt:3: 'z' must be a number, not 'oops'")]
     // The countdown, the criminal's speed and the obstacles of the ladder.
     [InlineData("mission", Mission + " time=-3\n", "bad.txt:1: 'time' must be from 0 to 3600, not -3")]
@@ -99,6 +99,11 @@ public sealed class BadFilesTests
     [InlineData("mission", Mission + "\nstart x=0 z=0\nfinish x=150 z=0\nobstacle kind=van x=148 z=2\n", "bad.txt:4: the van blocks the finish (closer than 6 m)")]
     [InlineData("mission", Mission + "\nstart x=0 z=0\nfinish x=150 z=0\nobstacle kind=cone x=60 z=20\n", "bad.txt:4: the cone is off the road (at 60, 20)")]
     [InlineData("mission", Mission + "\nstart x=0 z=0\nstart x=20 z=0\n", "bad.txt:3: the start is given twice (first on line 2)")]
+    // A pursuit: its suspect, a boost below its speed, an escape distance or time out of range.
+    [InlineData("mission", "mission kind=pursuit reward=5 briefing=mission.car_thief\nstart x=0 z=0\n", "bad.txt:1: a pursuit needs a criminal line")]
+    [InlineData("mission", "mission kind=pursuit reward=5 briefing=mission.car_thief\nstart x=0 z=0\ncriminal x=60 z=2 speed=15 boost=12\n", "bad.txt:3: boost must be at least the speed")]
+    [InlineData("mission", "mission kind=pursuit reward=5 briefing=mission.car_thief\nstart x=0 z=0\ncriminal x=60 z=2 escape=0\n", "bad.txt:3: 'escape' must be from 20 to 2000, not 0")]
+    [InlineData("mission", "mission kind=pursuit reward=5 briefing=mission.car_thief\nstart x=0 z=0\ncriminal x=60 z=2 escapetime=-1\n", "bad.txt:3: 'escapetime' must be from 0.5 to 120, not -1")]
     public void BadFile_GivesOneErrorWithFileAndLine(string format, string text, string expected)
     {
         var city = WorldLoader.Load([("city.txt", "origin x=0 y=0 z=0\nground x0=-300 z0=-300 x1=300 z1=300\nnode id=w x=-200 z=0\nnode id=e x=200 z=0\nedge from=w to=e lanes=2 width=10\nplace name=here kind=spawn x=0 y=0 z=0\n")]);

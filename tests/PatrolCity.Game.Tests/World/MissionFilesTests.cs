@@ -54,6 +54,24 @@ public sealed class MissionFilesTests
             Assert.True(Vector3.Distance(from, m.Start.Position) > 30f, $"{file}: the criminal starts on top of the police car");
         }
 
+        if (m.Kind == MissionKind.Pursuit)
+        {
+            // The suspect starts on a road of its own heading, in its right-hand lane, ahead of the police car.
+            var from = m.Criminal!.Position;
+            Assert.True(OnRoad(from), $"{file}: the suspect starts off the road");
+            var forward = Vector3.Transform(Vector3.UnitZ, m.Criminal.Rotation);
+            var pursuitRoads = new PursuitRoads(city);
+            var (a, b) = pursuitRoads.RoadAt(from, forward);
+            var along = Vector3.Normalize(pursuitRoads.Node(b) - pursuitRoads.Node(a));
+            Assert.True(Vector3.Dot(along, forward) > 0.99f, $"{file}: the suspect does not face along its road");
+            float right = Vector3.Dot(from - pursuitRoads.Node(a), new Vector3(along.Z, 0f, -along.X));
+            Assert.Equal(pursuitRoads.LaneOffset(a, b), right, 1);
+            float ahead = Vector3.Dot(from - m.Start.Position, forward);
+            Assert.True(ahead is > 30f and < 80f, $"{file}: the suspect starts {ahead:0} m ahead of the police car");
+            Assert.True(m.CriminalBoost > m.CriminalSpeed, $"{file}: the suspect has no turn of speed");
+            Assert.Empty(m.Obstacles);
+        }
+
         for (int g = 0; g < m.Gates.Count; g++)
         {
             Assert.True(OnRoad(m.Gates[g].Centre), $"{file}: gate {g + 1} is off the road");
@@ -86,6 +104,11 @@ public sealed class MissionFilesTests
         for (int i = 1; i < ladder.Count; i++) Assert.True(ladder[i].Reward > ladder[i - 1].Reward, $"mission {i + 1} pays no more than mission {i}");
         var speeds = ladder.Where(m => m.Kind == MissionKind.Chase).Select(m => m.CriminalSpeed).ToList();
         for (int i = 1; i < speeds.Count; i++) Assert.True(speeds[i] > speeds[i - 1], "a later chase is no faster");
+        // The pursuits come after the twelve, each suspect quicker to flee than the one before.
+        Assert.All(ladder.Take(12), m => Assert.NotEqual(MissionKind.Pursuit, m.Kind));
+        var pursuits = ladder.Skip(12).ToList();
+        Assert.True(pursuits.Count >= 6 && pursuits.All(m => m.Kind == MissionKind.Pursuit), "fewer than six pursuits after the twelve");
+        for (int i = 1; i < pursuits.Count; i++) Assert.True(pursuits[i].CriminalBoost > pursuits[i - 1].CriminalBoost, $"pursuit {i + 1} is no faster");
         // Every mission starts somewhere of its own.
         Assert.Equal(ladder.Count, ladder.Select(m => (MathF.Round(m.Start.Position.X), MathF.Round(m.Start.Position.Z))).Distinct().Count());
     }

@@ -71,6 +71,30 @@ public sealed class HeadlessPartsTests
         for (int i = 1; i < s.Length; i++) maxStep = MathF.Max(maxStep, MathF.Abs(s[i] - s[i - 1]));
         float seam = MathF.Abs(s[0] - s[^1]);
         Assert.True(seam <= maxStep * 1.05f + 1e-4f, $"{name}: the seam jumps {seam:F4}, the largest step inside is {maxStep:F4}");
+        // A jump in phase keeps the level but breaks the wave's bend: the second difference across the seam must be
+        // no larger than anywhere inside the clip.
+        float maxBend = 0f;
+        for (int i = 2; i < s.Length; i++) maxBend = MathF.Max(maxBend, MathF.Abs(s[i] - 2f * s[i - 1] + s[i - 2]));
+        float bend = MathF.Max(MathF.Abs(s[0] - 2f * s[^1] + s[^2]), MathF.Abs(s[1] - 2f * s[0] + s[^1]));
+        Assert.True(bend <= maxBend * 1.05f + 1e-4f, $"{name}: the wave bends by {bend:F4} at the seam, at most {maxBend:F4} inside");
+    }
+
+    [Fact]
+    public void Yelp_KeepsItsPhaseRunningAcrossTheLoop()
+    {
+        // Played round and round, the yelp's tone must carry on where it left off: the wave read from the clip's end
+        // into its start again matches the wave the same sweep makes inside the clip, sample for sample.
+        var s = SoundBank.SirenYelp.Samples;
+        int n = s.Length;
+        Assert.True(n % 6 == 0, "the yelp holds whole sweeps");
+        int sweep = n / 6;
+        // The sweep repeats six times; the stretch round the seam must equal the stretch round a sweep boundary inside.
+        for (int k = -200; k < 200; k++)
+        {
+            float atSeam = s[((k % n) + n) % n];
+            float inside = s[sweep * 3 + k];
+            Assert.True(MathF.Abs(atSeam - inside) < 0.02f, $"sample {k} from the seam: {atSeam:F4} against {inside:F4} inside");
+        }
     }
 
     [Fact]

@@ -16,40 +16,7 @@ public sealed class SoundOutputTests
     [ToolFact("pulseaudio", "parec", "sox")]
     public void Siren_PlayedThroughTheDevice_IsLoudAndInTheSirenBand()
     {
-        using var pulse = PulseNullSink.Start();
-        string? before = Environment.GetEnvironmentVariable("PULSE_SERVER");
-        NativeEnvironment.Set("PULSE_SERVER", pulse.Server);
-        float[] recorded;
-        var log = new StringWriter();
-        try
-        {
-            var runtime = new GameRuntime(new MemorySavedState(), new GameLog(log), headless: false);
-            runtime.Scenes.Register("Siren", 950, scene =>
-            {
-                var source = scene.CreateObject("Car").AddComponent<AudioSource>();
-                source.Clip = SoundBank.SirenWail;
-                source.Loop = true;
-                source.PlayOnAwake = true;
-            });
-            runtime.Scenes.LoadNow("Siren");
-            using var audio = DesktopAudio.Open(runtime.Log, enabled: true);
-            Assert.True(audio.Ready, "no audio device although a PulseAudio server runs: " + log);
-            using var recorder = pulse.Record();
-            var clock = Stopwatch.StartNew();
-            // Play until the recorder holds 2.5 s (the recorder needs a moment to connect), at most 15 s.
-            while (recorder.Seconds < 2.5 && clock.Elapsed < TimeSpan.FromSeconds(15))
-            {
-                runtime.Step(1f / 60f);
-                audio.Update(runtime, default);
-                Thread.Sleep(15);
-            }
-            Assert.Equal(1, audio.Playing);
-            recorded = recorder.Stop();
-        }
-        finally
-        {
-            NativeEnvironment.Set("PULSE_SERVER", before);
-        }
+        float[] recorded = RecordSiren(_ => { });
 
         // The first moments hold the device's start-up; measure from 0.4 s on.
         const int rate = 44100;
@@ -76,6 +43,66 @@ public sealed class SoundOutputTests
         var line = stat.Split('\n').First(l => l.StartsWith("RMS     amplitude", StringComparison.Ordinal));
         double soxRms = double.Parse(line.Split(':')[1].Trim(), CultureInfo.InvariantCulture);
         Assert.True(soxRms > 0.05, "sox measured RMS " + soxRms);
+    }
+
+    [ToolFact("pulseaudio", "parec", "sox")]
+    public void PlayersSirenVolumeAndMute_ReachTheDevice()
+    {
+        double full = Rms(RecordSiren(_ => { }));
+        double quarter = Rms(RecordSiren(r => r.Options = r.Options with { SirenVolume = 0.5f, MasterVolume = 0.5f }));
+        double muted = Rms(RecordSiren(r => r.Options = r.Options with { Mute = true }));
+        Assert.True(full > 0.05, $"full volume is nearly silent (RMS {full:F4})");
+        Assert.InRange(quarter / full, 0.15, 0.4);
+        Assert.True(muted < 0.005, $"muted, the siren still sounds (RMS {muted:F4})");
+    }
+
+    private static double Rms(float[] recorded)
+    {
+        var part = recorded.AsSpan((int)(0.4 * 44100));
+        double sum = 0;
+        foreach (float v in part) sum += v * v;
+        return Math.Sqrt(sum / Math.Max(1, part.Length));
+    }
+
+    /// <summary>Plays the siren through a PulseAudio null sink for 2.5 s with the runtime set up by <paramref name="setUp"/>; returns the recording.</summary>
+    private static float[] RecordSiren(Action<GameRuntime> setUp)
+    {
+        using var pulse = PulseNullSink.Start();
+        string? before = Environment.GetEnvironmentVariable("PULSE_SERVER");
+        NativeEnvironment.Set("PULSE_SERVER", pulse.Server);
+        float[] recorded;
+        var log = new StringWriter();
+        try
+        {
+            var runtime = new GameRuntime(new MemorySavedState(), new GameLog(log), headless: false);
+            runtime.Scenes.Register("Siren", 950, scene =>
+            {
+                var source = scene.CreateObject("Car").AddComponent<AudioSource>();
+                source.Clip = SoundBank.SirenWail;
+                source.Loop = true;
+                source.PlayOnAwake = true;
+            });
+            setUp(runtime);
+            runtime.Scenes.LoadNow("Siren");
+            using var audio = DesktopAudio.Open(runtime.Log, enabled: true);
+            Assert.True(audio.Ready, "no audio device although a PulseAudio server runs: " + log);
+            using var recorder = pulse.Record();
+            var clock = Stopwatch.StartNew();
+            // Play until the recorder holds 2.5 s (the recorder needs a moment to connect), at most 15 s.
+            while (recorder.Seconds < 2.5 && clock.Elapsed < TimeSpan.FromSeconds(15))
+            {
+                runtime.Step(1f / 60f);
+                audio.Update(runtime, default);
+                Thread.Sleep(15);
+            }
+            Assert.Equal(1, audio.Playing);
+            recorded = recorder.Stop();
+        }
+        finally
+        {
+            NativeEnvironment.Set("PULSE_SERVER", before);
+        }
+        return recorded;
     }
 
     private static void WriteWav(string path, ReadOnlySpan<float> samples, int rate)

@@ -34,7 +34,7 @@ public sealed class ScriptRunnerTests
             field CoinWallet.BalanceKey = "Coins"
             scene = Garage
             state = {"Car0":3,"CarID":2,"Coins":1500,"FirstRun":3,"dilSec":2,"reklamAds":1}
-            buttons = 12
+            buttons = 13
             Canvas/Top/Quit | QUIT | true
             Canvas/Top/Reset | RESET | true
             Canvas/Top/AddCoins | + | true
@@ -45,6 +45,7 @@ public sealed class ScriptRunnerTests
             Canvas/AnaMenu/More | MORE | true
             Canvas/AnaMenu/Follow | FOLLOW US | true
             Canvas/AnaMenu/Language | LANGUAGE | true
+            Canvas/AnaMenu/Options | OPTIONS | true
             Canvas/Select/Previous |  | true
             Canvas/Select/Next |  | true
             state = {}

@@ -133,6 +133,8 @@ public static class PoliceCars
         var body = root.AddComponent<Rigidbody>();
         body.Mass = car.Mass;
         body.CenterOfMass = car.CenterOfMass;
+        // At 80 m/s the car covers 1.6 m a step: without it, lamp posts and tree trunks end up inside the car or behind it.
+        body.ContinuousCollision = true;
         var hull = root.AddComponent<BoxCollider>();
         hull.Size = new Vector3(s.Width - 0.04f, s.BeltY - s.SillY, s.Length - 0.08f);
         hull.Center = new Vector3(0f, (s.SillY + s.BeltY) / 2f, 0f);
@@ -146,6 +148,8 @@ public static class PoliceCars
         engine.Volume = 0.8f;
         var crash = root.AddComponent<AudioSource>();
         crash.Clip = SoundBank.Crash;
+
+        BuildDamage(scene, root, s, [paint, detail], hull);
 
         var colors = root.AddComponent<ColorLoader>();
         colors.CarIndex = car.Index;
@@ -173,6 +177,48 @@ public static class PoliceCars
         audio.EngineSound = SoundBank.EngineLoop;
         audio.gearShiftClip = SoundBank.GearShift;
         return root;
+    }
+
+    /// <summary>The impact sound, the spark shower and the bonnet smoke of <see cref="CarDamage"/>.</summary>
+    private static void BuildDamage(Scene scene, GameObject root, CarShape s, List<Material> panels, BoxCollider hull)
+    {
+        var impact = root.AddComponent<AudioSource>();
+        impact.Clip = SoundBank.Impact;
+
+        var sparks = scene.CreateObject("Sparks", root.Transform).AddComponent<ParticleEffect>();
+        sparks.PlayOnAwake = false;
+        sparks.EmissionRate = 700f;
+        sparks.Lifetime = 0.7f;
+        sparks.StartSize = 0.4f;
+        sparks.EndSize = 0.08f;
+        sparks.StartColor = new Color(1f, 0.9f, 0.45f, 1f);
+        // Up and back along the car: they rise over it and trail behind, where the chase camera sees them.
+        sparks.StartVelocity = new Vector3(0f, 7f, -5f);
+        sparks.Spread = 4f;
+        sparks.Buoyancy = -6f;
+        sparks.Drag = 0.6f;
+        sparks.MaxParticles = 120;
+
+        var smokeAt = scene.CreateObject("Bonnet Smoke", root.Transform);
+        smokeAt.Transform.LocalPosition = new Vector3(0f, s.HoodFrontY + 0.12f, s.Nose - 0.8f);
+        var smoke = smokeAt.AddComponent<ParticleEffect>();
+        smoke.PlayOnAwake = false;
+        smoke.EmissionRate = 14f;
+        smoke.Lifetime = 2.2f;
+        smoke.StartSize = 0.35f;
+        smoke.EndSize = 1.6f;
+        smoke.StartColor = new Color(0.3f, 0.3f, 0.31f, 0.6f);
+        smoke.StartVelocity = new Vector3(0f, 1.1f, 0f);
+        smoke.Spread = 0.3f;
+        smoke.MaxParticles = 40;
+
+        var damage = root.AddComponent<CarDamage>();
+        damage.ImpactSound = impact;
+        damage.Sparks = sparks;
+        damage.Smoke = smoke;
+        damage.Panels = panels;
+        damage.HullCentre = hull.Center;
+        damage.HullSize = hull.Size;
     }
 
     private static readonly Lazy<Mesh> ShadowQuad = new(() =>
@@ -268,6 +314,10 @@ public static class PoliceCars
             var signal = Lamp(scene, side < 0 ? "SinyalLeft" : "SinyalRight", group.Transform, side < 0 ? m.SignalLeft : m.SignalRight, Amber, Vector3.Zero);
             PointLight(scene, "Front", signal.Transform, new Vector3(side * (s.HalfWidth - 0.05f), CarMeshes.HeadLampY(s), s.Nose + 0.2f), Amber, 1.2f, 3f);
             PointLight(scene, "Rear", signal.Transform, new Vector3(side * (s.HalfWidth - 0.05f), CarMeshes.TailLampY(s), s.Tail - 0.2f), Amber, 1.2f, 3f);
+            // The lamps blink by themselves while the signal is on; the equipment only switches them.
+            var blink = signal.AddComponent<SignalBlink>();
+            blink.Lenses.Add(signal.GetComponent<MeshRenderer>()!);
+            blink.Lights.AddRange(signal.GetComponentsInChildren<Light>(includeInactive: true));
             signal.SetActive(false);
         }
 
