@@ -30,9 +30,11 @@ public sealed class CityAllocationTests
         string clockBefore = clock.Text;
         float speedBefore = speed.hizSpeed;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++) runtime.Step(1f / 60f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Two stretches of 150 frames: something other tests of the process start up once (a shared cache filled,
+        // code compiled again) can land in one of them, but what a frame costs lands in both.
+        long first = Measure(runtime, 150);
+        long second = Measure(runtime, 150);
+        long allocated = Math.Min(first, second);
 
         Assert.Equal(0, runtime.FaultCount);
         Assert.Equal(GameScenes.Missions, runtime.Scene.Name);
@@ -40,7 +42,14 @@ public sealed class CityAllocationTests
         Assert.NotEqual(clockBefore, clock.Text);
         Assert.True(speed.hizSpeed > speedBefore + 10f, $"the speed went from {speedBefore:F0} to {speed.hizSpeed:F0}");
         // A contact pair or a trigger met for the first time can still cost the physics a few hundred bytes; a
-        // caption built or a closure made each frame costs at least 32 bytes every frame, nearly 10 KB here.
-        Assert.True(allocated <= 4096, $"{allocated} bytes in 300 frames of free drive ({allocated / 300.0:F1} a frame)");
+        // caption built or a closure made each frame costs at least 32 bytes every frame, nearly 5 KB here.
+        Assert.True(allocated <= 2048, $"{first} and {second} bytes in two stretches of 150 frames of free drive ({allocated / 150.0:F1} a frame)");
+    }
+
+    private static long Measure(GameRuntime runtime, int frames)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++) runtime.Step(1f / 60f);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }
