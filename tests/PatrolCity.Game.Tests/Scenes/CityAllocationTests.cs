@@ -16,7 +16,8 @@ public sealed class CityAllocationTests
         saved.SetInt("CarID", 0);
         saved.SetInt("startGame", 2);
         saved.SetInt("KontrollerFirst", 1);
-        var runtime = new GameRuntime(saved, new GameLog(TextWriter.Null));
+        // No language saved: the captions follow the system's locale, as on a first run.
+        var runtime = new GameRuntime(saved, new GameLog(TextWriter.Null)) { SystemLocale = "de_DE.UTF-8" };
         GameScenes.RegisterAll(runtime.Scenes);
         runtime.Scenes.LoadNow(GameScenes.Missions);
         // Warm-up: starts, a second standing at the station, then the car drives off down the avenue (the wheels'
