@@ -16,7 +16,8 @@ namespace PatrolCity.Bench;
 /// 12 ms a frame (median) under Xvfb with Mesa's llvmpipe. Needs a display:
 /// <c>Xvfb :99 -screen 0 1280x720x24 &amp; DISPLAY=:99 dotnet run -c Release --project bench/PatrolCity.Bench -- --filter '*CityRender*'</c>.
 /// Steady state: 300 frames run before measuring (batches built, merged meshes settled, code tiered up). The draw
-/// calls of the last frame are printed once at cleanup.
+/// calls and triangles of the last frame are printed once at cleanup. <see cref="Occlusion"/> false draws the scenery
+/// hidden behind the blocks too, for the comparison with and without it in one run.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -28,6 +29,9 @@ public class CityRenderBenchmarks : IDisposable
     [Params(SyntheticCity.Name, SyntheticCity.PoliceName)]
     public string Scene { get; set; } = SyntheticCity.Name;
 
+    [Params(true, false)]
+    public bool Occlusion { get; set; } = true;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -35,6 +39,7 @@ public class CityRenderBenchmarks : IDisposable
         var runtime = new GameRuntime(new MemorySavedState(), new GameLog(TextWriter.Null), headless: false);
         SyntheticCity.Register(runtime.Scenes);
         host = new DesktopHost(runtime, new DesktopOptions(Path.GetTempPath(), Sound: false));
+        host.Renderer.Occlusion = Occlusion;
         runtime.Scenes.LoadNow(Scene);
         for (int i = 0; i < 300; i++) host.RunFrame(1f / 60f, scripted: true);
     }
@@ -48,6 +53,8 @@ public class CityRenderBenchmarks : IDisposable
         if (host == null) return;
         int calls = host.LastMeshDrawCalls;
         int scenery = host.Renderer.BatchDrawCalls;
+        var counters = host.LastCounters;
+        Console.WriteLine($"// {Scene}, occlusion {(Occlusion ? "on" : "off")}: {counters.Triangles} triangles a frame, {counters.BatchTriangles} of them static batches, {counters.OccludedParts} batch meshes hidden");
         Console.WriteLine(Scene == SyntheticCity.PoliceName
             ? $"// {Scene}: {calls} mesh draw calls a frame, {scenery} of them static batches; {(calls - scenery) / (double)SyntheticCity.Cars:F2} per police car"
             : $"// {Scene}: {calls} mesh draw calls a frame, {scenery} of them static batches");

@@ -86,6 +86,9 @@ internal sealed class DesktopHost : IGameHost
     /// <summary>Mesh draw calls of the last frame (static batches plus single renderers).</summary>
     public int LastMeshDrawCalls => renderer.MeshDrawCalls;
 
+    /// <summary>Triangles and phase times of the last frame drawn.</summary>
+    internal FrameCounters LastCounters => renderer.Counters;
+
     internal DesktopAudio Audio => audio;
 
     internal SceneRenderer Renderer => renderer;
@@ -196,12 +199,16 @@ internal sealed class DesktopHost : IGameHost
         try
         {
             renderer.Draw(Runtime.Scene, w, h);
+            long t = Stopwatch.GetTimestamp();
             ui.Draw(Runtime);
+            renderer.Counters.InterfaceMs = FrameCounters.Since(t);
             if (pendingCapture != null) Capture(pendingCapture);
         }
         finally
         {
+            long t = Stopwatch.GetTimestamp();
             EndDrawing();
+            renderer.Counters.SwapMs = FrameCounters.Since(t);
         }
     }
 

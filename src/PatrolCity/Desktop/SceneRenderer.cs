@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using PatrolCity.Engine.Core;
 using PatrolCity.Engine.Rendering;
@@ -46,6 +47,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LightSlot[] lights = new LightSlot[MaxLights];
 
     private readonly List<StaticBatcher.Cell> visibleCells = [];
+    private readonly OcclusionBuffer occlusion = new();
 
     private long frame;
 
@@ -76,7 +78,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Soft glows round lit lamps (the player's graphics options).</summary>
     public bool Halos { get; set; } = true;
 
-    /// <summary>Metres: nothing further is drawn, whatever the camera's own far plane (the player's draw distance).</summary>
+    /// <summary>
+    /// Metres: nothing further is drawn, whatever the camera's own far plane (the player's draw distance); static batch
+    /// meshes whose nearest point lies further are not even submitted.
+    /// </summary>
     public float DrawDistance { get; set; } = float.MaxValue;
 
     /// <summary>
@@ -107,6 +112,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public bool SkipWallsFacingAway { get; set; } = true;
 
+    /// <summary>
+    /// Static batch meshes hidden behind the large walls near the camera are not drawn (drawn on the CPU into a small
+    /// depth picture first). False draws them, to compare.
+    /// </summary>
+    public bool Occlusion { get; set; } = true;
+
+    /// <summary>Metres from the camera within which walls are drawn into the occlusion picture.</summary>
+    public float OccluderRange { get; set; } = 300f;
+
+
     /// <summary>Batched wall meshes of the last frame left out because they all faced away.</summary>
     public int SkippedWallGroups { get; private set; }
 
@@ -124,6 +139,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int MeshUploads => meshes.Uploads;
 
+    /// <summary>Triangles and phase times of the last frame drawn (the host adds the interface and the swap).</summary>
+    public ref FrameCounters Counters => ref counters;
+
+    private FrameCounters counters;
+
     /// <summary>Draws the scene through its current camera; without a camera only the background clears.</summary>
     public void Draw(Scene scene, int width, int height)
     {
@@ -131,6 +151,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         MeshDrawCalls = 0;
         BatchDrawCalls = 0;
         SkippedWallGroups = 0;
+        counters = default;
         var cam = EngineCamera.Current(scene);
         var settings = scene.RenderSettings;
         if (cam == null)
@@ -153,9 +174,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetLighting(scene, settings);
         Track(scene);
         // Single renderers (cars, mostly near the camera) before the scenery, for the depth test's sake.
+        long t = Stopwatch.GetTimestamp();
+        // The scenery in view and its walls first: moving things hidden behind the blocks are left out too.
+        CollectCells();
+        counters.BatchesMs = FrameCounters.Since(t);
+        t = Stopwatch.GetTimestamp();
         DrawRenderers();
+        counters.CarsMs = FrameCounters.Since(t);
+        t = Stopwatch.GetTimestamp();
         DrawBatches();
         if (FlushEarly) GlInfo.Flush();
+        counters.BatchesMs += FrameCounters.Since(t);
+        t = Stopwatch.GetTimestamp();
 
         // The sky after the opaque things, on the far plane: only the pixels that nothing covers are shaded, which
         // on a software rasteriser saves a screen's worth of fill in a street of buildings.
@@ -168,11 +198,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
+        counters.SkyMs = FrameCounters.Since(t);
+        t = Stopwatch.GetTimestamp();
 
         // See-through things (shadow patches, glass) go over every opaque thing, the scenery and sky included.
         DrawTransparent();
+        counters.SeeThroughMs = FrameCounters.Since(t);
+        t = Stopwatch.GetTimestamp();
         DrawHalosAndParticles(scene);
         DrawOverlay();
+        counters.HalosMs = FrameCounters.Since(t);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
@@ -370,9 +405,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             FogRange(settings.FogStart, settings.FogEnd), settings.Fog);
     }
 
-    private void DrawBatches()
+    /// <summary>The cells in view, nearest first, and (with <see cref="Occlusion"/>) their walls drawn into the occlusion picture.</summary>
+    private void CollectCells()
     {
-        SetTint(EngineColor.White);
         visibleCells.Clear();
         var cells = batcher.Cells;
         for (int i = 0; i < cells.Count; i++)
@@ -380,6 +415,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var c = cells[i];
             if (c.Parts.Count == 0 || !SphereVisible(c.Center, c.Radius)) continue;
             c.Distance = Vector3.Distance(c.Center, camPos) - c.Radius;
+            if (c.Distance > DrawDistance) continue;
             // Insertion by distance: nearest first, so the depth test rejects hidden pixels early.
             int at = visibleCells.Count;
             visibleCells.Add(c);
@@ -390,6 +426,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             visibleCells[at] = c;
         }
+        if (Occlusion) DrawOccluders();
+    }
+
+    private void DrawBatches()
+    {
+        SetTint(EngineColor.White);
         for (int i = 0; i < visibleCells.Count; i++)
         {
             var c = visibleCells[i];
@@ -403,14 +445,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     SkippedWallGroups++;
                     continue;
                 }
-                ulong reaching = lightSet.Reaching(part.Center, part.Radius);
+                if (Occlusion && occlusion.Hidden(part.Min, part.Max))
+                {
+                    counters.OccludedParts++;
+                    continue;
+                }
+                ulong reaching = lightSet.Reaching(part.LightCenter, part.LightRadius);
                 material.Shader = part.Live
                     ? programs.Select(reaching, lightSet, Vector4.Zero, StaticBatcher.Slots(c), worldSpace: true)
                     : programs.Select(reaching, lightSet, Vector4.Zero, worldSpace: true);
                 DrawMesh(part.Mesh, material, Matrix4x4.Identity);
                 MeshDrawCalls++;
                 BatchDrawCalls++;
+                counters.Triangles += part.Mesh.TriangleCount;
+                counters.BatchTriangles += part.Mesh.TriangleCount;
             }
+        }
+    }
+
+    /// <summary>The large walls of the cells in view near the camera into the occlusion picture.</summary>
+    private void DrawOccluders()
+    {
+        occlusion.Begin(camPos, camForward, camRight, camUp, tanX, tanY, near);
+        for (int i = 0; i < visibleCells.Count; i++)
+        {
+            var c = visibleCells[i];
+            if (c.Distance > OccluderRange) break;
+            var corners = c.Occluders;
+            for (int k = 0; k + 2 < corners.Count; k += 3) occlusion.AddOccluder(corners[k], corners[k + 1], corners[k + 2]);
         }
     }
 
@@ -441,7 +503,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     continue;
                 }
                 if (p.Bucket != null && Instancing) Gather(p.Bucket, r);
-                else DrawOne(r, color);
+                else DrawOne(r, color, occludable: true);
             }
         }
         DrawBuckets();
@@ -468,7 +530,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var (bMin, bMax) = bucket.Mesh.Bounds;
         var centre = Vector3.Transform((bMin + bMax) * 0.5f, m);
         float radius = (bMax - bMin).Length() * 0.5f * MaxScale(m);
-        if (!SphereVisible(centre, radius)) return;
+        if (!SphereVisible(centre, radius) || HiddenSphere(centre, radius)) return;
         if (bucket.Frame != frame)
         {
             bucket.Frame = frame;
@@ -494,12 +556,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     if (!meshes.TryGet(bucket.Mesh, frame, out var single)) continue;
                     material.Shader = programs.Select(run.Lights, lightSet, emission);
                     DrawMesh(single, material, run.Transforms[0]);
+                    counters.Triangles += single.TriangleCount;
                 }
                 else
                 {
                     if (!instancedMeshes.TryGet(bucket.Mesh, frame, out var gpu)) continue;
                     material.Shader = programs.Select(run.Lights, lightSet, emission, instances: true);
                     DrawMeshInstanced(gpu, material, run.Transforms, run.Count);
+                    counters.Triangles += gpu.TriangleCount * run.Count;
                 }
                 MeshDrawCalls++;
             }
@@ -521,10 +585,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var merged = group.Merged[i];
             var centre = Vector3.Transform(merged.Center, m);
             float radius = merged.Radius * scale;
-            if (!SphereVisible(centre, radius)) continue;
+            if (!SphereVisible(centre, radius) || HiddenSphere(centre, radius)) continue;
             material.Shader = programs.Select(lightSet.Reaching(centre, radius), lightSet, Vector4.Zero, DynamicRenderers.Slots(merged));
             DrawMesh(merged.Mesh, material, Matrix4x4.Transpose(m));
             MeshDrawCalls++;
+            counters.Triangles += merged.Mesh.TriangleCount;
         }
     }
 
@@ -544,14 +609,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         overlay.Clear();
     }
 
-    private void DrawOne(MeshRenderer r, EngineColor color)
+    /// <summary>Draws one renderer; an occludable one (opaque, depth-tested) is left out when the walls hide it.</summary>
+    private void DrawOne(MeshRenderer r, EngineColor color, bool occludable = false)
     {
         var mesh = r.Mesh!;
         var m = r.Transform.LocalToWorld;
         var (bMin, bMax) = mesh.Bounds;
         var centre = Vector3.Transform((bMin + bMax) * 0.5f, m);
         float radius = (bMax - bMin).Length() * 0.5f * MaxScale(m);
-        if (!SphereVisible(centre, radius)) return;
+        if (!SphereVisible(centre, radius) || (occludable && HiddenSphere(centre, radius))) return;
         if (CutLargeMeshes && mesh.Indices.Length >= ChunkedMeshes.MinIndices)
         {
             DrawPieces(r, color, m);
@@ -562,6 +628,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         material.Shader = programs.Select(lightSet.Reaching(centre, radius), lightSet, Emission(r.Material));
         DrawMesh(gpu, material, Matrix4x4.Transpose(m));
         MeshDrawCalls++;
+        counters.Triangles += gpu.TriangleCount;
     }
 
     /// <summary>A large mesh piece by piece: only the pieces in view, each lit by the lamps that reach it.</summary>
@@ -581,6 +648,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             material.Shader = programs.Select(lightSet.Reaching(centre, radius), lightSet, emission);
             DrawMesh(piece.Mesh, material, transposed);
             MeshDrawCalls++;
+            counters.Triangles += piece.Mesh.TriangleCount;
         }
     }
 
@@ -714,6 +782,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+
+    /// <summary>Whether the walls of the occlusion picture hide a sphere (its bounding box); counts the things left out.</summary>
+    private bool HiddenSphere(Vector3 centre, float radius)
+    {
+        if (!Occlusion || !occlusion.Hidden(centre - new Vector3(radius), centre + new Vector3(radius))) return false;
+        counters.OccludedRenderers++;
+        return true;
+    }
 
     /// <summary>Whether a world-space sphere touches the view frustum (the camera's own axes, Z forward).</summary>
     private bool SphereVisible(Vector3 centre, float radius)

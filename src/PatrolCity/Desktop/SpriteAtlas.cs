@@ -4,16 +4,22 @@ using static Raylib_cs.Raylib;
 
 namespace PatrolCity.Desktop;
 
-/// <summary>Textures of the named sprites, painted on first use and kept; an unknown name is logged once.</summary>
+/// <summary>
+/// Textures of the named sprites, kept once made; an unknown name is logged once. Every icon the game knows starts
+/// painting on worker threads as soon as the atlas exists, so the first screen waits only for the upload of what
+/// it shows, not for painting each icon in turn on the main thread.
+/// </summary>
 internal sealed unsafe class SpriteAtlas(GameLog log) : IDisposable
 {
     private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Task<Painted?>> painting = Icons.Names.ToDictionary(
+        name => name, name => Task.Run(() => Painted.Of(Icons.Paint(name))), StringComparer.Ordinal);
 
     public bool TryGet(string name, out Texture2D texture)
     {
         if (!textures.TryGetValue(name, out var cached))
         {
-            cached = Create(name);
+            cached = Create(painting.TryGetValue(name, out var early) ? early.GetAwaiter().GetResult() : Painted.Of(Icons.Paint(name)));
             textures[name] = cached;
             if (cached == null) log.Warn($"ui: no sprite named '{name}'; drawing a plain rectangle");
         }
@@ -30,15 +36,20 @@ internal sealed unsafe class SpriteAtlas(GameLog log) : IDisposable
         textures.Clear();
     }
 
-    private static Texture2D? Create(string name)
+    /// <summary>An icon's pixels, ready for upload.</summary>
+    private sealed record Painted(int Width, int Height, byte[] Rgba)
     {
-        var painter = Icons.Paint(name);
-        if (painter == null) return null;
-        var bytes = painter.ToRgba8();
+        public static Painted? Of(IconPainter? painter) => painter == null ? null : new Painted(painter.Width, painter.Height, painter.ToRgba8());
+    }
+
+    private static Texture2D? Create(Painted? painted)
+    {
+        if (painted == null) return null;
+        var bytes = painted.Rgba;
         var image = new Image
         {
-            Width = painter.Width,
-            Height = painter.Height,
+            Width = painted.Width,
+            Height = painted.Height,
             Mipmaps = 1,
             Format = PixelFormat.UncompressedR8G8B8A8,
         };

@@ -236,6 +236,7 @@ internal sealed class StaticBatcher : IDisposable
         Rebuilds++;
         cell.Unload();
         cell.Lamps.Clear();
+        cell.Occluders.Clear();
         for (int k = 0; k < cell.SlotMaterials.Count; k++) cell.SlotMaterials[k].OverflowCells.Remove(cell);
         cell.SlotMaterials.Clear();
         var list = cell.Members;
@@ -384,6 +385,9 @@ internal sealed class StaticBatcher : IDisposable
     /// <summary>Cuts triangles down and writes the pieces that fall into one cell.</summary>
     private struct Emitter(Cell cell, MeshWriter[] writers)
     {
+        /// <summary>Square metres from which a wall triangle is an occluder (smaller ones cost more to draw than they hide).</summary>
+        private const float MinOccluderArea = 4f;
+
         public Vector3 Glow;
         public bool Unlit;
         public int Slot;
@@ -418,7 +422,15 @@ internal sealed class StaticBatcher : IDisposable
             }
             var centroid = (a.P + b.P + c.P) / 3f;
             if (CellOf(centroid.X) != cell.X || CellOf(centroid.Z) != cell.Z) return;
-            writers[MeshWriter.GroupOf(a.P, b.P, c.P, n)].Triangle(new BakedVertex(a.P, n, a.C, Glow, Unlit, Slot), new BakedVertex(b.P, n, b.C, Glow, Unlit, Slot), new BakedVertex(c.P, n, c.C, Glow, Unlit, Slot));
+            int group = MeshWriter.GroupOf(a.P, b.P, c.P, n);
+            writers[group].Triangle(new BakedVertex(a.P, n, a.C, Glow, Unlit, Slot), new BakedVertex(b.P, n, b.C, Glow, Unlit, Slot), new BakedVertex(c.P, n, c.C, Glow, Unlit, Slot));
+            // Large upright walls hide what stands behind them: they go into the cell's list of occluders.
+            if (group != MeshWriter.Rest && Vector3.Cross(b.P - a.P, c.P - a.P).Length() >= 2f * MinOccluderArea)
+            {
+                cell.Occluders.Add(a.P);
+                cell.Occluders.Add(b.P);
+                cell.Occluders.Add(c.P);
+            }
         }
 
         private static Corner Mid(Corner x, Corner y) => new((x.P + y.P) * 0.5f, Color.Lerp(x.C, y.C, 0.5f));
@@ -509,7 +521,11 @@ internal sealed class StaticBatcher : IDisposable
             indices.Add(Vertex(c));
         }
 
-        /// <summary>Uploads what was written as parts of the cell and forgets it.</summary>
+        /// <summary>
+        /// Uploads what was written as parts of the cell and forgets it. A mesh is cut by <see cref="SubSize"/> squares
+        /// of ground (by each triangle's centre), so that what lies behind the nearer blocks can be left out square by
+        /// square; the pieces keep the triangles, their order within a piece, and the lamps of the whole mesh.
+        /// </summary>
         public void Upload(List<Part> parts, bool live)
         {
             for (int k = 0; k < chunks.Count; k++)
@@ -519,27 +535,75 @@ internal sealed class StaticBatcher : IDisposable
                 int indexEnd = k + 1 < chunks.Count ? chunks[k + 1].FirstIndex : indices.Count;
                 int vertexCount = vertexEnd - firstVertex, indexCount = indexEnd - firstIndex;
                 if (indexCount == 0) continue;
-                var buffer = new VertexBuffer(vertexCount, indexCount);
                 var min = new Vector3(float.MaxValue);
                 var max = new Vector3(float.MinValue);
                 for (int i = 0; i < vertexCount; i++)
                 {
-                    var v = vertices[firstVertex + i];
-                    buffer.Set(i, v.P, v.N, v.C, v.Glow, v.Unlit);
-                    if (v.Slot != 0) buffer.SetSlot(i, v.Slot);
-                    min = Vector3.Min(min, v.P);
-                    max = Vector3.Max(max, v.P);
+                    min = Vector3.Min(min, vertices[firstVertex + i].P);
+                    max = Vector3.Max(max, vertices[firstVertex + i].P);
                 }
-                for (int i = 0; i < indexCount; i++) buffer.SetIndex(i, indices[firstIndex + i]);
-                float limit = float.MaxValue;
-                if (facing != Vector3.Zero)
+                var lightCentre = (min + max) * 0.5f;
+                float lightRadius = (max - min).Length() * 0.5f;
+                squares.Clear();
+                squareOrder.Clear();
+                for (int i = firstIndex; i + 2 < indexEnd; i += 3)
                 {
-                    for (int i = 0; i < vertexCount; i++) limit = MathF.Min(limit, Vector3.Dot(vertices[firstVertex + i].P, facing));
+                    var centre = (vertices[firstVertex + indices[i]].P + vertices[firstVertex + indices[i + 1]].P + vertices[firstVertex + indices[i + 2]].P) / 3f;
+                    var key = (Square(centre.X), Square(centre.Z));
+                    if (!squares.TryGetValue(key, out var list))
+                    {
+                        list = [];
+                        squares[key] = list;
+                        squareOrder.Add(key);
+                    }
+                    list.Add(i);
                 }
-                parts.Add(new Part(buffer.Upload(), (min + max) * 0.5f, (max - min).Length() * 0.5f, live, facing, limit));
+                var map = new int[vertexCount];
+                foreach (var key in squareOrder)
+                {
+                    var triangles = squares[key];
+                    Array.Fill(map, -1);
+                    int used = 0;
+                    foreach (int t in triangles)
+                    {
+                        for (int c = 0; c < 3; c++)
+                        {
+                            int v = indices[t + c];
+                            if (map[v] < 0) map[v] = used++;
+                        }
+                    }
+                    var buffer = new VertexBuffer(used, triangles.Count * 3);
+                    var pMin = new Vector3(float.MaxValue);
+                    var pMax = new Vector3(float.MinValue);
+                    float limit = float.MaxValue;
+                    for (int i = 0; i < vertexCount; i++)
+                    {
+                        if (map[i] < 0) continue;
+                        var v = vertices[firstVertex + i];
+                        buffer.Set(map[i], v.P, v.N, v.C, v.Glow, v.Unlit);
+                        if (v.Slot != 0) buffer.SetSlot(map[i], v.Slot);
+                        pMin = Vector3.Min(pMin, v.P);
+                        pMax = Vector3.Max(pMax, v.P);
+                        if (facing != Vector3.Zero) limit = MathF.Min(limit, Vector3.Dot(v.P, facing));
+                    }
+                    int n = 0;
+                    foreach (int t in triangles)
+                    {
+                        for (int c = 0; c < 3; c++) buffer.SetIndex(n++, map[indices[t + c]]);
+                    }
+                    parts.Add(new Part(buffer.Upload(), (pMin + pMax) * 0.5f, (pMax - pMin).Length() * 0.5f, live, facing, limit, pMin, pMax, lightCentre, lightRadius));
+                }
             }
             Reset();
         }
+
+        /// <summary>Metres: the edge of the squares of ground a cell's meshes are cut by.</summary>
+        public const float SubSize = CellSize / 2f;
+
+        private readonly Dictionary<(int, int), List<int>> squares = [];
+        private readonly List<(int, int)> squareOrder = [];
+
+        private static int Square(float v) => (int)Math.Clamp(MathF.Floor(v / SubSize), -100000f, 100000f);
 
         /// <summary>The index (within the current mesh) of an equal vertex written just before, or of a new one.</summary>
         private int Vertex(in BakedVertex v)
@@ -559,7 +623,7 @@ internal sealed class StaticBatcher : IDisposable
     /// triangles all face <see cref="Facing"/> shows only back faces to an eye with eye · facing at or below
     /// <see cref="FacingLimit"/> (the least p · facing of its vertices); a part of mixed faces has a zero facing.
     /// </summary>
-    internal readonly record struct Part(RlMesh Mesh, Vector3 Center, float Radius, bool Live, Vector3 Facing, float FacingLimit)
+    internal readonly record struct Part(RlMesh Mesh, Vector3 Center, float Radius, bool Live, Vector3 Facing, float FacingLimit, Vector3 Min, Vector3 Max, Vector3 LightCenter, float LightRadius)
     {
         /// <summary>Whether an eye at <paramref name="eye"/> sees none of the part's front faces.</summary>
         public bool AllBackFacing(Vector3 eye) => Facing != Vector3.Zero && Vector3.Dot(eye, Facing) < FacingLimit - 0.01f;
@@ -619,6 +683,9 @@ internal sealed class StaticBatcher : IDisposable
         public float Distance;
 
         public readonly List<Lamp> Lamps = [];
+
+        /// <summary>Corners of the cell's large wall triangles, three a triangle (front faces wind as the walls do).</summary>
+        public readonly List<Vector3> Occluders = [];
 
         internal readonly List<Member> Members = [];
 

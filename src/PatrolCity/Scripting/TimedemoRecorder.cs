@@ -21,6 +21,11 @@ internal sealed class TimedemoRecorder(IGameHost inner) : IGameHost
     private readonly List<double> frameMs = [];
     private readonly List<long> allocated = [];
     private readonly List<double> drawCalls = [];
+    private readonly List<Desktop.FrameCounters> counters = [];
+    private readonly List<string> switches = [];
+    private double startToFirstFrameMs;
+    private long lastEnd;
+    private object? lastScene;
 
     public GameRuntime Runtime => inner.Runtime;
 
@@ -32,13 +37,33 @@ internal sealed class TimedemoRecorder(IGameHost inner) : IGameHost
 
     public void RunFrame(float realDeltaTime, bool scripted)
     {
+        // A frame in another scene than the last one: the time from the end of the last frame (the scene was built in
+        // between) to the end of this one, and the collections it took, is what a player waits for the new scene.
+        bool switched = lastEnd != 0 && !ReferenceEquals(Runtime.Scene, lastScene);
+        int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
         long before = GC.GetAllocatedBytesForCurrentThread();
         inner.RunFrame(realDeltaTime, scripted);
         allocated.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        if (lastEnd == 0)
+        {
+            using var self = Process.GetCurrentProcess();
+            startToFirstFrameMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        }
+        if (switched)
+        {
+            switches.Add(string.Create(CultureInfo.InvariantCulture,
+                $"{Stopwatch.GetElapsedTime(lastEnd).TotalMilliseconds:F0}ms/{GC.CollectionCount(0) - gen0}-{GC.CollectionCount(1) - gen1}-{GC.CollectionCount(2) - gen2}"));
+        }
+        lastEnd = Stopwatch.GetTimestamp();
+        lastScene = Runtime.Scene;
         var (sim, frame) = inner.LastFrameTimes;
         simMs.Add(sim);
         frameMs.Add(frame);
-        if (inner is Desktop.DesktopHost window) drawCalls.Add(window.LastMeshDrawCalls);
+        if (inner is Desktop.DesktopHost window)
+        {
+            drawCalls.Add(window.LastMeshDrawCalls);
+            counters.Add(window.LastCounters);
+        }
     }
 
     public bool TryScreenshot(string path, out string error) => inner.TryScreenshot(path, out error);
@@ -49,7 +74,11 @@ internal sealed class TimedemoRecorder(IGameHost inner) : IGameHost
 
     /// <summary>
     /// "timedemo: frames=N sim_ms_median=… sim_ms_p99=… frame_ms_median=… frame_ms_p99=… alloc_bytes_per_frame=… peak_rss_mb=…",
-    /// and in a window " draw_calls_median=…" (mesh draw calls a frame).
+    /// and in a window " draw_calls_median=…" (mesh draw calls a frame), the triangles submitted a frame (all and the
+    /// static batches', median) and the median milliseconds of each drawing phase on the main thread. Then the
+    /// milliseconds from the process's start to the end of its first frame, and for each change of scene the
+    /// milliseconds from the end of the last frame of the old scene to the end of the first frame of the new one with
+    /// the gen-0, gen-1 and gen-2 collections in that first frame ("scene_switches=512ms/3-1-0").
     /// </summary>
     public string Summary()
     {
@@ -66,7 +95,19 @@ internal sealed class TimedemoRecorder(IGameHost inner) : IGameHost
             $"timedemo: frames={Frames} sim_ms_median={Percentile(sim, 0.5):F3} sim_ms_p99={Percentile(sim, 0.99):F3} " +
             $"frame_ms_median={Percentile(whole, 0.5):F3} frame_ms_p99={Percentile(whole, 0.99):F3} " +
             $"alloc_bytes_per_frame={alloc:F0} peak_rss_mb={rssMb:F1}") +
-            (calls.Count > 0 ? string.Create(c, $" draw_calls_median={Percentile(calls, 0.5):F0}") : "");
+            (calls.Count > 0 ? string.Create(c, $" draw_calls_median={Percentile(calls, 0.5):F0}") + Drawing() : "");
+    }
+
+    private string Drawing()
+    {
+        var steady = Steady(counters);
+        double Median(Func<Desktop.FrameCounters, double> pick) => Percentile(steady.ConvertAll(k => pick(k)), 0.5);
+        return string.Create(CultureInfo.InvariantCulture,
+            $" triangles_median={Median(k => k.Triangles):F0} batch_triangles_median={Median(k => k.BatchTriangles):F0}" +
+            $" batches_ms={Median(k => k.BatchesMs):F2} cars_ms={Median(k => k.CarsMs):F2} sky_ms={Median(k => k.SkyMs):F2}" +
+            $" see_through_ms={Median(k => k.SeeThroughMs):F2} halos_ms={Median(k => k.HalosMs):F2}" +
+            $" interface_ms={Median(k => k.InterfaceMs):F2} swap_ms={Median(k => k.SwapMs):F2}" +
+            $" start_to_first_frame_ms={startToFirstFrameMs:F0} scene_switches={(switches.Count == 0 ? "none" : string.Join(',', switches))}");
     }
 
     private static List<T> Steady<T>(List<T> samples) => samples.Count > WarmUpFrames ? samples.GetRange(WarmUpFrames, samples.Count - WarmUpFrames) : samples;
