@@ -11,6 +11,7 @@ public sealed class GameObject
     private readonly List<Component> components = [];
     private bool activeSelf = true;
     private bool activeInHierarchy = true;
+    private string tag = Untagged;
 
     internal GameObject(Scene scene, string name, long id)
     {
@@ -23,7 +24,16 @@ public sealed class GameObject
     public string Name { get; set; }
 
     /// <summary>The tag, compared exactly and case-sensitively.</summary>
-    public string Tag { get; set; } = Untagged;
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            if (string.Equals(tag, value, StringComparison.Ordinal)) return;
+            tag = value;
+            Scene.ObjectsChanged();
+        }
+    }
 
     public Scene Scene { get; }
 

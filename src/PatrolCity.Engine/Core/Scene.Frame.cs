@@ -140,6 +140,7 @@ public sealed partial class Scene
         var list = go.Components;
         for (int i = 0; i < list.Count; i++) RemoveComponent(list[i]);
         go.IsDestroyed = true;
+        ObjectsChanged();
     }
 
     private void RemoveComponent(Component c)

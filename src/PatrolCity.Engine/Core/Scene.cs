@@ -62,11 +62,21 @@ public sealed partial class Scene
     /// <summary>False once another scene has replaced this one.</summary>
     public bool IsLoaded { get; internal set; } = true;
 
+    /// <summary>
+    /// Changes whenever an object is created, destroyed, activated or deactivated in the hierarchy, or re-tagged:
+    /// whatever can change what a lookup by tag or path finds. Steady play leaves it alone, so code that waits for
+    /// an object searches again only when this moved.
+    /// </summary>
+    public int ObjectsVersion { get; private set; } = 1;
+
+    internal void ObjectsChanged() => ObjectsVersion++;
+
     /// <summary>Creates an active object, as a root or under <paramref name="parent"/> (local pose zero).</summary>
     public GameObject CreateObject(string name, Transform? parent = null)
     {
         var go = new GameObject(this, name, nextId++);
         objects.Add(go);
+        ObjectsChanged();
         roots.Add(go);
         if (parent != null) go.Transform.SetParent(parent, worldPositionStays: false);
         return go;
@@ -168,6 +178,7 @@ public sealed partial class Scene
 
     internal void OnActiveInHierarchyChanged(GameObject go, bool active)
     {
+        ObjectsChanged();
         var comps = go.Components;
         if (active)
         {

@@ -12,7 +12,7 @@ public enum BindingKind
 /// <summary>One key, pad button or pad axis direction; <see cref="None"/> binds nothing.</summary>
 public readonly record struct InputBinding(BindingKind Kind, int Code)
 {
-    public static readonly InputBinding None = default;
+    public static readonly InputBinding None;
 
     public static InputBinding Of(Key key) => key == Input.Key.None ? None : new(BindingKind.Key, (int)key);
 

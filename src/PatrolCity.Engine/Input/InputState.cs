@@ -18,6 +18,9 @@ public sealed class InputState
     private readonly bool[] held = new bool[(int)Key.Count];
     private readonly bool[] pressed = new bool[(int)Key.Count];
     private readonly bool[] released = new bool[(int)Key.Count];
+    // Held overrides: the known axes by number, any other name (a script's own) by name.
+    private readonly bool[] heldAxes = new bool[Enum.GetValues<InputAxis>().Length];
+    private readonly float[] heldAxisValues = new float[Enum.GetValues<InputAxis>().Length];
     private readonly Dictionary<string, float> axisOverride = new(StringComparer.Ordinal);
     private readonly List<Touch> touches = [];
     private readonly bool[] padHeldBefore = new bool[(int)InputAction.Count];
@@ -158,16 +161,24 @@ public sealed class InputState
     /// </summary>
     public float GetAxis(string name)
     {
-        if (axisOverride.TryGetValue(name, out float v)) return v;
-        switch (name)
+        if (TryAxis(name, out var axis)) return GetAxis(axis);
+        return axisOverride.TryGetValue(name, out float v) ? v : 0f;
+    }
+
+    /// <summary>The axis <see cref="GetAxis(string)"/> reads under its name, without looking the name up.</summary>
+    public float GetAxis(InputAxis axis)
+    {
+        int i = (int)axis;
+        if ((uint)i < (uint)heldAxes.Length && heldAxes[i]) return heldAxisValues[i];
+        switch (axis)
         {
-            case Horizontal:
+            case InputAxis.Horizontal:
             {
                 float k = (KeyHeld(InputAction.SteerRight) ? 1f : 0f) - (KeyHeld(InputAction.SteerLeft) ? 1f : 0f);
                 if (k != 0f) return k;
                 return gamepad.Connected ? StickResponse(PadValue(InputAction.SteerRight) - PadValue(InputAction.SteerLeft)) : 0f;
             }
-            case Vertical:
+            case InputAxis.Vertical:
             {
                 float k = (KeyHeld(InputAction.Accelerate) ? 1f : 0f) - (KeyHeld(InputAction.Brake) ? 1f : 0f);
                 if (k != 0f) return k;
@@ -175,14 +186,28 @@ public sealed class InputState
                 float pad = PadValue(InputAction.Accelerate) - PadValue(InputAction.Brake);
                 return Math.Clamp(DeadZone(pad), -1f, 1f);
             }
-            case MouseX:
+            case InputAxis.MouseX:
                 return MouseDelta.X * 0.1f;
-            case MouseY:
+            case InputAxis.MouseY:
                 return -MouseDelta.Y * 0.1f;
-            case MouseScrollWheel:
+            case InputAxis.MouseScrollWheel:
                 return Scroll * 0.1f;
             default:
                 return 0f;
+        }
+    }
+
+    /// <summary>The axis an axis name stands for; false for a name the input model does not know.</summary>
+    public static bool TryAxis(string name, out InputAxis axis)
+    {
+        switch (name)
+        {
+            case Horizontal: axis = InputAxis.Horizontal; return true;
+            case Vertical: axis = InputAxis.Vertical; return true;
+            case MouseX: axis = InputAxis.MouseX; return true;
+            case MouseY: axis = InputAxis.MouseY; return true;
+            case MouseScrollWheel: axis = InputAxis.MouseScrollWheel; return true;
+            default: axis = default; return false;
         }
     }
 
@@ -191,10 +216,20 @@ public sealed class InputState
     {
         if (!float.IsFinite(value)) value = 0f;
         if (name is Horizontal or Vertical) value = Math.Clamp(value, -1f, 1f);
+        if (TryAxis(name, out var axis))
+        {
+            heldAxes[(int)axis] = true;
+            heldAxisValues[(int)axis] = value;
+            return;
+        }
         axisOverride[name] = value;
     }
 
-    public void ReleaseAxis(string name) => axisOverride.Remove(name);
+    public void ReleaseAxis(string name)
+    {
+        if (TryAxis(name, out var axis)) heldAxes[(int)axis] = false;
+        else axisOverride.Remove(name);
+    }
 
     public void SetTouches(ReadOnlySpan<Touch> current)
     {

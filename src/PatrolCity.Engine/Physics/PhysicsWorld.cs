@@ -240,6 +240,9 @@ public sealed partial class PhysicsWorld : IDisposable
         if (c.IsTrigger)
         {
             triggers.Add(c);
+            // Room for a few cars at once now, so the first car to drive in costs the step nothing.
+            c.Inside.EnsureCapacity(4);
+            c.InsideNext.EnsureCapacity(4);
             return;
         }
         var owner = c.GetComponentInParent<Rigidbody>();

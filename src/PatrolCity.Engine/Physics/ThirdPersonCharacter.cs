@@ -63,8 +63,8 @@ public sealed class ThirdPersonCharacter : Behaviour
             return;
         }
         float dt = Time.DeltaTime;
-        float h = ReadInput ? Input.GetAxis("Horizontal") : HorizontalInput;
-        float v = ReadInput ? Input.GetAxis("Vertical") : VerticalInput;
+        float h = ReadInput ? Input.GetAxis(InputAxis.Horizontal) : HorizontalInput;
+        float v = ReadInput ? Input.GetAxis(InputAxis.Vertical) : VerticalInput;
         bool jump = ReadInput ? Input.GetKeyDown(JumpKey) : JumpInput;
         bool run = ReadInput ? Input.GetKey(RunKey) : RunInput;
         h = MathX.Sanitize(h, 1f);

@@ -8,7 +8,9 @@ namespace PatrolCity.Engine.Rendering;
 /// </summary>
 public sealed class Material
 {
-    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    private int[] floatIds = [];
+    private float[] floatValues = [];
+    private int floatCount;
     private Color color;
     private Color emission = Color.Black;
     private bool unlit;
@@ -62,20 +64,64 @@ public sealed class Material
     /// <summary>Bumped on every change of colour, emission, the unlit flag or a float (not on writes of the value held), so a host can cache derived values.</summary>
     public int Version { get; private set; }
 
-    public float GetFloat(string name) => floats.TryGetValue(name, out float v) ? v : 0f;
+    public float GetFloat(string name) => GetFloat(MaterialProperty.Of(name));
 
-    public bool HasFloat(string name) => floats.ContainsKey(name);
+    public bool HasFloat(string name) => HasFloat(MaterialProperty.Of(name));
 
     /// <summary>Sets a named float; writing the value it already holds changes nothing (the version stays, so no host re-derives anything).</summary>
-    public void SetFloat(string name, float value)
+    public void SetFloat(string name, float value) => SetFloat(MaterialProperty.Of(name), value);
+
+    /// <summary>The float's value, 0 when it was never set.</summary>
+    public float GetFloat(MaterialProperty property)
     {
-        ref float slot = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(floats, name, out bool exists);
-        if (exists && slot.Equals(value)) return;
-        slot = value;
+        int i = IndexOf(property.Id);
+        return i >= 0 ? floatValues[i] : 0f;
+    }
+
+    public bool HasFloat(MaterialProperty property) => IndexOf(property.Id) >= 0;
+
+    /// <summary>Sets a float; writing the value it already holds changes nothing (the version stays).</summary>
+    public void SetFloat(MaterialProperty property, float value)
+    {
+        int i = IndexOf(property.Id);
+        if (i < 0)
+        {
+            if (floatCount == floatIds.Length)
+            {
+                Array.Resize(ref floatIds, Math.Max(2, floatCount * 2));
+                Array.Resize(ref floatValues, floatIds.Length);
+            }
+            i = floatCount++;
+            floatIds[i] = property.Id;
+        }
+        else if (floatValues[i].Equals(value))
+        {
+            return;
+        }
+        floatValues[i] = value;
         Version++;
     }
 
-    public IReadOnlyDictionary<string, float> Floats => floats;
+    /// <summary>Every float set on the material, by name (a copy).</summary>
+    public IReadOnlyDictionary<string, float> Floats
+    {
+        get
+        {
+            var all = new Dictionary<string, float>(floatCount, StringComparer.Ordinal);
+            for (int i = 0; i < floatCount; i++) all[new MaterialProperty(floatIds[i]).Name] = floatValues[i];
+            return all;
+        }
+    }
+
+    // A material holds a float or two: a scan of their numbers beats hashing a name.
+    private int IndexOf(int id)
+    {
+        for (int i = 0; i < floatCount; i++)
+        {
+            if (floatIds[i] == id) return i;
+        }
+        return -1;
+    }
 
     public override string ToString() => Name;
 

@@ -79,6 +79,8 @@ public sealed class ParticleEffect : Behaviour
 
     public override void Awake()
     {
+        // Room for every particle now, so the first burst (a crash's sparks) costs the frame nothing.
+        if (slots.Length != Math.Max(0, MaxParticles)) slots = new Slot[Math.Max(0, MaxParticles)];
         if (PlayOnAwake) Play();
     }
 

@@ -7,7 +7,6 @@ namespace PatrolCity.Engine.Services;
 internal sealed class GameSettingsReader
 {
     private const string LinkRule = "must be an absolute http or https address without spaces or shell characters";
-    private const string TextRule = "must be a non-empty text";
     private const string UnitIdRule = "must be a text (empty for no ads of that kind)";
     private const string Utf8Rule = "is not valid UTF-8 text";
 

@@ -15,8 +15,25 @@ public enum FillMethod
 /// </summary>
 public sealed class Image : Graphic
 {
+    private string? sprite;
+
     /// <summary>The sprite name, or null for a plain panel.</summary>
-    public string? Sprite;
+    public string? Sprite
+    {
+        get => sprite;
+        set
+        {
+            if (string.Equals(sprite, value, StringComparison.Ordinal)) return;
+            sprite = value;
+            HostSprite = null;
+        }
+    }
+
+    /// <summary>
+    /// What the host made of <see cref="Sprite"/> (a texture, a drawn picture), kept with the image so drawing does
+    /// not look the name up every frame; cleared whenever the sprite changes.
+    /// </summary>
+    public object? HostSprite { get; set; }
 
     /// <summary>Rounded corners in canvas units.</summary>
     public float CornerRadius;

@@ -77,7 +77,7 @@ public sealed class CameraMove : Behaviour, IDragCamera
     {
         if (!canDrag || target == null || target.IsDestroyed || view == null || view.IsDestroyed) return;
 
-        distance += Input.GetAxis(InputState.MouseScrollWheel) * distance;
+        distance += Input.GetAxis(InputAxis.MouseScrollWheel) * distance;
         distance = Math.Clamp(distance, minDistance, maxDistance);
 
         int count = Input.TouchCount;
@@ -108,8 +108,8 @@ public sealed class CameraMove : Behaviour, IDragCamera
         {
             var o = Runtime.Options;
             float gain = Math.Clamp(o.OrbitSensitivity, 0.1f, 4f);
-            x += Input.GetAxis(InputState.MouseX) * xSpeed * 0.02f * gain;
-            y -= Input.GetAxis(InputState.MouseY) * ySpeed * 0.02f * gain * (o.OrbitInvert ? -1f : 1f);
+            x += Input.GetAxis(InputAxis.MouseX) * xSpeed * 0.02f * gain;
+            y -= Input.GetAxis(InputAxis.MouseY) * ySpeed * 0.02f * gain * (o.OrbitInvert ? -1f : 1f);
         }
 
         y = ClampAngle(y, yMinLimit, yMaxLimit);

@@ -109,6 +109,8 @@ public sealed class CarRecovery : Behaviour
     /// <summary>Seconds the car has been stuck so far.</summary>
     public float StuckFor => stuck;
 
+    private readonly TagSearch carSearch = new();
+
     public override void OnEnable()
     {
         onFramesFailing ??= () => framesFailed = true;
@@ -125,7 +127,7 @@ public sealed class CarRecovery : Behaviour
         clock += Time.DeltaTime;
         if (Car == null || Car.IsDestroyed || !Car.ActiveInHierarchy)
         {
-            Car = FindWithTag(TargetTag);
+            Car = carSearch.Find(Scene, TargetTag);
             body = Car?.GetComponent<Rigidbody>();
             controller = Car?.GetComponent<VehicleController2017>();
             overturned = stuck = 0f;

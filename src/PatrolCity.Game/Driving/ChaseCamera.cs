@@ -55,11 +55,13 @@ public sealed class ChaseCamera : Behaviour
     /// <summary>When true, scenery between the car and the camera pulls the camera in front of it.</summary>
     public bool AvoidScenery = true;
 
+    private readonly TagSearch carSearch = new();
+
     public override void LateUpdate()
     {
         if (target == null || target.GameObject.IsDestroyed || !target.GameObject.ActiveInHierarchy)
         {
-            target = FindWithTag(TargetTag)?.Transform;
+            target = carSearch.Find(Scene, TargetTag)?.Transform;
             if (target == null) return;
             if (FitToCar) Fit(target);
             placed = false;

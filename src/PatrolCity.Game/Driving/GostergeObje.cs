@@ -20,8 +20,6 @@ public sealed class GostergeObje : Behaviour
     public const float UnitsPerMetrePerSecond = 3.6f / ReadoutFactor;
     public const float DialTop = 400f;
 
-    private readonly ReusedText readout = new();
-
     public Rigidbody? rb;
     public float hizSpeed;
     public TextLabel? hizText;
@@ -56,6 +54,6 @@ public sealed class GostergeObje : Behaviour
         shown.TryFormat(buffer, out int n, "F0", System.Globalization.CultureInfo.InvariantCulture);
         var unit = metric ? " km/h".AsSpan() : " mph".AsSpan();
         unit.CopyTo(buffer[n..]);
-        readout.Write(hizText, buffer[..(n + unit.Length)]);
+        hizText?.SetText(buffer[..(n + unit.Length)]);
     }
 }

@@ -19,6 +19,6 @@ public sealed class LampLens : Behaviour
     {
         if (Lamp == null || Lens == null) return;
         float k = Lamp.Intensity * Gain;
-        if (Lens.GetFloat("_Intensity") != k) Lens.SetFloat("_Intensity", k);
+        if (Lens.GetFloat(MaterialProperty.Intensity) != k) Lens.SetFloat(MaterialProperty.Intensity, k);
     }
 }

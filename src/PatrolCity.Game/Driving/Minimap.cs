@@ -66,6 +66,7 @@ public sealed class Minimap : Behaviour
 
     public Mode View;
     private Transform? car;
+    private readonly TagSearch carSearch = new();
     private readonly List<Vector2> route = [];
     private int routeAge = int.MaxValue;
     private MissionTarget? routeFor;
@@ -86,7 +87,7 @@ public sealed class Minimap : Behaviour
         // Something else (the walking switch) may have shown the frame again; the mode decides.
         bool visible = View != Mode.Hidden;
         if (Frame != null && Frame.ActiveSelf != visible) Frame.SetActive(visible);
-        if (car == null || car.GameObject.IsDestroyed || !car.GameObject.ActiveInHierarchy) car = FindWithTag(PlayerTag)?.Transform;
+        if (car == null || car.GameObject.IsDestroyed || !car.GameObject.ActiveInHierarchy) car = carSearch.Find(Scene, PlayerTag)?.Transform;
         if (car == null) return;
         var at = new Vector2(car.Position.X, car.Position.Z);
         UpdateRoute(at);
@@ -220,7 +221,7 @@ public sealed class Minimap : Behaviour
     }
 
     /// <summary>Cuts the segment a–b to the square |x|, |y| ≤ <paramref name="half"/>; false when none of it is inside.</summary>
-    public static bool Clip(ref Vector2 a, ref Vector2 b, float half)
+    internal static bool Clip(ref Vector2 a, ref Vector2 b, float half)
     {
         float t0 = 0f, t1 = 1f;
         var d = b - a;

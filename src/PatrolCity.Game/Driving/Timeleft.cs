@@ -10,8 +10,6 @@ public sealed class Timeleft : Behaviour
 {
     public const string Prefix = "Time Left:";
 
-    private readonly ReusedText caption = new();
-
     public float timeLeft = 300f;
     public TextLabel? text;
 
@@ -23,7 +21,7 @@ public sealed class Timeleft : Behaviour
         Span<char> buffer = stackalloc char[32];
         Prefix.AsSpan().CopyTo(buffer);
         r.TryFormat(buffer[Prefix.Length..], out int n, default, CultureInfo.InvariantCulture);
-        caption.Write(text, buffer[..(Prefix.Length + n)]);
+        text?.SetText(buffer[..(Prefix.Length + n)]);
         if (timeLeft < 0f) SceneManager.LoadScene(GameScenes.GameOver);
     }
 }

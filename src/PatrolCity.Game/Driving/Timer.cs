@@ -7,7 +7,7 @@ namespace PatrolCity.Game.Driving;
 /// <summary>The elapsed-time clock "mm : ss : hh" of free drive, in scaled game time from its start.</summary>
 public sealed class Timer : Behaviour
 {
-    private readonly ReusedText caption = new();
+    private const string Separator = " : ";
 
     public TextLabel? timerLabel;
     public float timecount;
@@ -25,8 +25,28 @@ public sealed class Timer : Behaviour
         minutes = (int)MathF.Floor(timecount / 60f);
         seconds = (int)MathF.Floor(timecount % 60f);
         fraction = (int)MathF.Floor(timecount * 100f % 100f);
+        // Written digit by digit: the clock changes every frame and costs no allocation, not even the formatter's.
         Span<char> buffer = stackalloc char[40];
-        buffer.TryWrite(CultureInfo.InvariantCulture, $"{minutes:00} : {seconds:00} : {fraction:00}", out int n);
-        caption.Write(timerLabel, buffer[..n]);
+        int n = TwoDigits(buffer, minutes);
+        Separator.AsSpan().CopyTo(buffer[n..]);
+        n += Separator.Length;
+        n += TwoDigits(buffer[n..], seconds);
+        Separator.AsSpan().CopyTo(buffer[n..]);
+        n += Separator.Length;
+        n += TwoDigits(buffer[n..], fraction);
+        timerLabel?.SetText(buffer[..n]);
+    }
+
+    /// <summary>Writes <paramref name="value"/> with at least two digits ("07", "42", "123"); returns the characters written.</summary>
+    internal static int TwoDigits(Span<char> into, int value)
+    {
+        if (value is >= 0 and < 100)
+        {
+            into[0] = (char)('0' + value / 10);
+            into[1] = (char)('0' + value % 10);
+            return 2;
+        }
+        value.TryFormat(into, out int n, "00", CultureInfo.InvariantCulture);
+        return n;
     }
 }

@@ -23,11 +23,11 @@ public static class Texts
     {
         get
         {
-            if (table != null) return table;
+            var loaded = Volatile.Read(ref table);
+            if (loaded != null) return loaded;
             lock (gate)
             {
-                table ??= TextTable.Load(Folder);
-                return table;
+                return table ??= TextTable.Load(Folder);
             }
         }
     }
@@ -56,19 +56,20 @@ public static class Texts
     public static int? ColumnOfLocale(string? locale)
     {
         if (string.IsNullOrWhiteSpace(locale)) return null;
-        string lang = locale.Trim();
-        int cut = lang.IndexOfAny(['_', '-', '.', '@']);
+        // Read on every frame by the controls lines when no language is saved: spans, no strings.
+        var lang = locale.AsSpan().Trim();
+        int cut = lang.IndexOfAny(LocaleEnd);
         if (cut >= 0) lang = lang[..cut];
-        return lang.ToLowerInvariant() switch
+        for (int i = 0; i < LocaleCodes.Length; i++)
         {
-            "en" => 0,
-            "tr" => 1,
-            "de" => 2,
-            "fr" => 3,
-            "ja" => 4,
-            _ => null,
-        };
+            if (lang.Equals(LocaleCodes[i], StringComparison.OrdinalIgnoreCase)) return i;
+        }
+        return null;
     }
+
+    // The language columns' locale codes, in column order, and what ends the code in a locale name.
+    private static readonly string[] LocaleCodes = ["en", "tr", "de", "fr", "ja"];
+    private static readonly System.Buffers.SearchValues<char> LocaleEnd = System.Buffers.SearchValues.Create("_-.@");
 
     /// <summary>Makes <paramref name="label"/> show <paramref name="key"/> in the saved language from now on.</summary>
     public static TextLabel Localise(this TextLabel label, string key)

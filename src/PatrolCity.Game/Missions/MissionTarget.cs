@@ -53,12 +53,11 @@ public sealed class MissionTarget : Behaviour
 
     public TextLabel? GoalText;
 
-    private readonly ReusedText goal = new();
     private int language;
     private int goalShown = -1;
-
-    private readonly ReusedText distance = new();
     private Transform? camera;
+    private readonly TagSearch cameraSearch = new();
+    private readonly TagSearch playerSearch = new();
     private float clock;
 
     /// <summary>Whether a target is left; false before the first frame and after the last target went.</summary>
@@ -132,7 +131,7 @@ public sealed class MissionTarget : Behaviour
         }
         if (index != goalShown) ShowGoal(index);
         Position = Current.Transform.Position;
-        if (camera == null || !camera.GameObject.ActiveInHierarchy) camera = FindWithTag("MainCamera")?.Transform;
+        if (camera == null || !camera.GameObject.ActiveInHierarchy) camera = cameraSearch.Find(Scene, "MainCamera")?.Transform;
         float far = camera != null ? Vector3.Distance(camera.Position, Position) : 0f;
         if (FindPlayerDistance(out float metres) && DistanceText != null)
         {
@@ -142,7 +141,7 @@ public sealed class MissionTarget : Behaviour
             figure.TryFormat(buffer, out int n, default, CultureInfo.InvariantCulture);
             var unit = metric ? " m".AsSpan() : " ft".AsSpan();
             unit.CopyTo(buffer[n..]);
-            distance.Write(DistanceText, buffer[..(n + unit.Length)]);
+            DistanceText.SetText(buffer[..(n + unit.Length)]);
         }
         Point();
         if (Marker == null) return;
@@ -198,12 +197,12 @@ public sealed class MissionTarget : Behaviour
         int column = Math.Clamp(language, 0, Goal.Length - 1);
         if (!CountTargets)
         {
-            goal.Write(GoalText, Goal[column]);
+            GoalText.SetText(Goal[column]);
             return;
         }
         if (index == Targets.Count - 1 && LastGoal.Length > 0)
         {
-            goal.Write(GoalText, LastGoal[Math.Clamp(language, 0, LastGoal.Length - 1)]);
+            GoalText.SetText(LastGoal[Math.Clamp(language, 0, LastGoal.Length - 1)]);
             return;
         }
         // "Gate 2/5": the finish is the last target and not a gate.
@@ -217,12 +216,12 @@ public sealed class MissionTarget : Behaviour
         buffer[n++] = '/';
         int gates = LastGoal.Length > 0 ? Targets.Count - 1 : Targets.Count;
         gates.TryFormat(buffer[n..], out int b, default, CultureInfo.InvariantCulture);
-        goal.Write(GoalText, buffer[..(n + b)]);
+        GoalText.SetText(buffer[..(n + b)]);
     }
 
     private bool FindPlayerDistance(out float metres)
     {
-        if (player == null || !player.GameObject.ActiveInHierarchy) player = FindWithTag(SucluCar.PlayerTag)?.Transform;
+        if (player == null || !player.GameObject.ActiveInHierarchy) player = playerSearch.Find(Scene, SucluCar.PlayerTag)?.Transform;
         metres = player != null ? Vector3.Distance(player.Position, Position) : 0f;
         return player != null;
     }

@@ -38,9 +38,6 @@ public sealed class Waypoints : Behaviour
     private readonly float WPradius = 3f;
     public float DonusHizi = 3f;
     public bool hizEvet;
-#pragma warning disable CS0169 // kept with the car's other fields; nothing reads it
-    private readonly bool hasPlayed;
-#pragma warning restore CS0169
 
     /// <summary>The car's own sensing volume; null to take every trigger report of the car.</summary>
     public Collider? sensor;

@@ -26,10 +26,11 @@ public sealed class TopDownCamera : Behaviour
     public float Follow = 4f;
 
     private Transform? target;
+    private readonly TagSearch carSearch = new();
 
     public override void LateUpdate()
     {
-        target ??= FindWithTag(SucluCar.PlayerTag)?.Transform;
+        target ??= carSearch.Find(Scene, SucluCar.PlayerTag)?.Transform;
         if (target == null) return;
         var over = Anchor is { } a ? Vector3.Lerp(a, target.Position, 0.5f) : target.Position;
         var goal = over + new Vector3(0f, Height, 0f);

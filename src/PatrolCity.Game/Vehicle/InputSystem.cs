@@ -66,9 +66,9 @@ public sealed class InputSystem : Behaviour
 
     private void ReadKeyboard()
     {
-        float vertical = Clamp(Input.GetAxis(InputState.Vertical));
+        float vertical = Clamp(Input.GetAxis(InputAxis.Vertical));
         motorInput = vertical > 0f ? (reversing ? -1f : 1f) : 0f;
-        steerInput = Clamp(Input.GetAxis(InputState.Horizontal));
+        steerInput = Clamp(Input.GetAxis(InputAxis.Horizontal));
         handBrake = Input.GetAction(InputAction.HandBrake) || vertical < 0f;
 
         if (Input.GetActionDown(InputAction.Reverse))

@@ -287,7 +287,7 @@ public sealed class VehicleController2017 : Behaviour
         if (reversing && throttleInput < 0f)
         {
             SetLights(brakeLights, 0f);
-            lightMaterial?.SetFloat("_Intensity", 0f);
+            lightMaterial?.SetFloat(MaterialProperty.Intensity, 0f);
             SetLights(reverseLights, 1f);
         }
     }
@@ -333,14 +333,14 @@ public sealed class VehicleController2017 : Behaviour
     private void BrakeLightsOn()
     {
         SetLights(brakeLights, 1f);
-        lightMaterial?.SetFloat("_Intensity", 0.1f);
+        lightMaterial?.SetFloat(MaterialProperty.Intensity, 0.1f);
         SetLights(reverseLights, 0f);
     }
 
     private void BrakeLightsOff()
     {
         SetLights(brakeLights, 0f);
-        lightMaterial?.SetFloat("_Intensity", 0f);
+        lightMaterial?.SetFloat(MaterialProperty.Intensity, 0f);
         SetLights(reverseLights, 0f);
     }
 

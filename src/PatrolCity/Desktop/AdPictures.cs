@@ -25,42 +25,67 @@ internal static class AdPictures
     private static readonly RlColor Blue = new(40, 110, 255, 255);
     private static readonly RlColor Yellow = new(255, 210, 40, 255);
 
-    /// <summary>True when <paramref name="name"/> is a house-ad picture; then it has been drawn into <paramref name="rec"/>.</summary>
-    public static bool TryDraw(string name, Rectangle rec, float alpha)
+    // Fixed parts of the pictures (wheel places as parts of a car's length, the gates' colours), made once: a literal
+    // in the drawing code would be a new array on every frame in an unoptimised build.
+    private static readonly float[] SideWheels = [0.2f, 0.8f];
+    private static readonly float[] SpareWheels = [-0.3f, 0.3f];
+    private static readonly float[] TopWheels = [0.15f, 0.85f];
+    private static readonly RlColor[] GateColours = [new(40, 200, 255, 255), new(255, 90, 200, 255), new(255, 220, 40, 255)];
+
+    internal enum Picture
     {
+        Promo,
+        Car,
+        Chase,
+        Parking,
+        Gates,
+        Patrol,
+    }
+
+    // Called for every house-ad image on every frame: the picture is chosen by a switch, never a closure, so a frame
+    // of the UI allocates nothing.
+    /// <summary>Draws a picture found by <see cref="TryResolve"/> into <paramref name="rec"/>.</summary>
+    public static void Draw(Picture picture, int index, Rectangle rec, float alpha)
+    {
+        // Drawing stays inside the picture's rectangle, whatever the shapes do at its edges.
+        Rlgl.DrawRenderBatchActive();
+        BeginScissorMode((int)rec.X, (int)rec.Y, Math.Max(1, (int)rec.Width), Math.Max(1, (int)rec.Height));
+        switch (picture)
+        {
+            case Picture.Promo: Promo(rec, index, alpha); break;
+            case Picture.Car: CarPoster(rec, CarSpecs.All[index], alpha); break;
+            case Picture.Chase: Chase(rec, alpha); break;
+            case Picture.Parking: Parking(rec, alpha); break;
+            case Picture.Gates: Gates(rec, alpha); break;
+            default: Patrol(rec, alpha); break;
+        }
+        EndScissorMode();
+    }
+
+    /// <summary>Which house-ad picture <paramref name="name"/> names, with its title or car number.</summary>
+    public static bool TryResolve(string name, out Picture picture, out int index)
+    {
+        picture = Picture.Patrol;
+        index = 0;
         if (name.StartsWith("promo-", StringComparison.Ordinal))
         {
-            if (!int.TryParse(name.AsSpan("promo-".Length), out int title) || title is < 0 or > 9) return false;
-            Framed(rec, alpha, () => Promo(rec, title, alpha));
-            return true;
+            picture = Picture.Promo;
+            return int.TryParse(name.AsSpan("promo-".Length), out index) && index is >= 0 and <= 9;
         }
         if (!name.StartsWith("ad-", StringComparison.Ordinal)) return false;
         if (name.StartsWith(HouseAdCatalogue.CarPicturePrefix, StringComparison.Ordinal))
         {
-            if (!int.TryParse(name.AsSpan(HouseAdCatalogue.CarPicturePrefix.Length), out int index) || index < 0 || index >= CarSpecs.All.Count) return false;
-            Framed(rec, alpha, () => CarPoster(rec, CarSpecs.All[index], alpha));
-            return true;
+            picture = Picture.Car;
+            return int.TryParse(name.AsSpan(HouseAdCatalogue.CarPicturePrefix.Length), out index) && index >= 0 && index < CarSpecs.All.Count;
         }
-        Action? draw = name switch
+        switch (name)
         {
-            "ad-mode-chase" => () => Chase(rec, alpha),
-            "ad-mode-parking" => () => Parking(rec, alpha),
-            "ad-mode-gates" => () => Gates(rec, alpha),
-            "ad-mode-patrol" or "ad-patrol-city" => () => Patrol(rec, alpha),
-            _ => null,
-        };
-        if (draw == null) return false;
-        Framed(rec, alpha, draw);
-        return true;
-    }
-
-    // Drawing stays inside the picture's rectangle, whatever the shapes do at its edges.
-    private static void Framed(Rectangle rec, float alpha, Action draw)
-    {
-        Rlgl.DrawRenderBatchActive();
-        BeginScissorMode((int)rec.X, (int)rec.Y, Math.Max(1, (int)rec.Width), Math.Max(1, (int)rec.Height));
-        draw();
-        EndScissorMode();
+            case "ad-mode-chase": picture = Picture.Chase; return true;
+            case "ad-mode-parking": picture = Picture.Parking; return true;
+            case "ad-mode-gates": picture = Picture.Gates; return true;
+            case "ad-mode-patrol" or "ad-patrol-city": picture = Picture.Patrol; return true;
+            default: return false;
+        }
     }
 
     private static RlColor A(RlColor c, float alpha) => new(c.R, c.G, c.B, (byte)(c.A * Math.Clamp(alpha, 0f, 1f)));
@@ -198,7 +223,7 @@ internal static class AdPictures
             Glow(new Vector2(bx + barW * 0.8f, by + barH / 2f), L * 0.09f, Blue, alpha);
         }
 
-        foreach (float u in new[] { 0.2f, 0.8f })
+        foreach (float u in SideWheels)
         {
             var centre = new Vector2(x0 + u * L, ground - wheel);
             DrawCircleV(centre, wheel, A(Tyre, alpha));
@@ -294,14 +319,13 @@ internal static class AdPictures
             var b = Vector2.Lerp(vanish, At(r, 0.5f, 1f), (t1 - 0.5f) * 2f);
             DrawLineEx(a, b, r.Height * 0.01f * (1f + i * 0.6f), A(Paint, alpha));
         }
-        RlColor[] colours = [new(40, 200, 255, 255), new(255, 90, 200, 255), new(255, 220, 40, 255)];
         for (int i = 2; i >= 0; i--)
         {
             float t = 0.25f + 0.28f * i; // 0 far, 1 near
             float half = r.Width * 0.45f * t, height = r.Height * 0.5f * t;
             var foot = Vector2.Lerp(vanish, At(r, 0.5f, 1f), t);
             float thick = r.Height * 0.035f * t + 2f;
-            var c = A(colours[i], alpha);
+            var c = A(GateColours[i], alpha);
             DrawRectangleRec(new Rectangle(foot.X - half, foot.Y - height, thick, height), c);
             DrawRectangleRec(new Rectangle(foot.X + half - thick, foot.Y - height, thick, height), c);
             DrawRectangleRec(new Rectangle(foot.X - half, foot.Y - height, half * 2f, thick * 1.4f), c);
@@ -387,7 +411,7 @@ internal static class AdPictures
                 break;
             case 7:
                 SideCar(cx, ground - length * 0.1f, length * 0.9f, BodyStyle.Pickup, new RlColor(120, 40, 200, 255), null, lightBar: false, alpha);
-                foreach (float u in new[] { -0.3f, 0.3f })
+                foreach (float u in SpareWheels)
                 {
                     var c = new Vector2(cx + u * length, ground - length * 0.17f);
                     DrawCircleV(c, length * 0.17f, A(Tyre, alpha));
@@ -424,7 +448,7 @@ internal static class AdPictures
                 DrawRectangleRounded(new Rectangle(x, box.Y + h * 0.12f, length * 0.1f, h * 0.38f), 0.2f, 4, A(Glass, alpha));
             }
         }
-        foreach (float u in new[] { 0.15f, 0.85f })
+        foreach (float u in TopWheels)
         {
             var c = new Vector2(box.X + u * length, ground - wheel);
             DrawCircleV(c, wheel, A(Tyre, alpha));

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace PatrolCity.Desktop;
 
 /// <summary>What OpenGL implementation draws the window (read once the window's context exists).</summary>
-internal static class GlInfo
+internal static partial class GlInfo
 {
     private const uint Renderer = 0x1F01;
 
@@ -46,9 +46,9 @@ internal static class GlInfo
         }
     }
 
-    [DllImport("libGL.so.1")]
-    private static extern IntPtr glGetString(uint name);
+    [LibraryImport("libGL.so.1")]
+    private static partial IntPtr glGetString(uint name);
 
-    [DllImport("libGL.so.1")]
-    private static extern void glFlush();
+    [LibraryImport("libGL.so.1")]
+    private static partial void glFlush();
 }

@@ -300,7 +300,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ClearBackground(ToRl(mat.SkyHorizon * SkyExposure(mat)));
     }
 
-    private static float SkyExposure(EngineMaterial mat) => mat.HasFloat("_Exposure") ? MathF.Max(0f, mat.GetFloat("_Exposure")) : 1f;
+    private static float SkyExposure(EngineMaterial mat) => mat.HasFloat(MaterialProperty.Exposure) ? MathF.Max(0f, mat.GetFloat(MaterialProperty.Exposure)) : 1f;
 
     /// <summary>
     /// The sky: a screen-filling grid whose corners take the gradient colour of their view direction
@@ -659,7 +659,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (mat == null) return Vector4.Zero;
         var e = mat.Emission;
-        float k = mat.HasFloat("_Intensity") ? mat.GetFloat("_Intensity") : 1f;
+        float k = mat.HasFloat(MaterialProperty.Intensity) ? mat.GetFloat(MaterialProperty.Intensity) : 1f;
         return new Vector4(e.R * k, e.G * k, e.B * k, mat.Unlit ? 1f : 0f);
     }
 

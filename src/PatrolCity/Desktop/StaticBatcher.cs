@@ -117,7 +117,7 @@ internal sealed class StaticBatcher : IDisposable
     {
         if (mat == null) return Vector3.Zero;
         var e = mat.Emission;
-        float k = mat.HasFloat("_Intensity") ? mat.GetFloat("_Intensity") : 1f;
+        float k = mat.HasFloat(MaterialProperty.Intensity) ? mat.GetFloat(MaterialProperty.Intensity) : 1f;
         return new Vector3(e.R, e.G, e.B) * k;
     }
 
@@ -198,7 +198,7 @@ internal sealed class StaticBatcher : IDisposable
         if (watchIndex.TryGetValue(mat, out var w)) return w;
         var glow = Glow(mat);
         // Glowing materials are the ones a game switches (lamps at night): live from the start.
-        w = new MaterialWatch(mat) { SeenVersion = mat.Version, Live = glow.X + glow.Y + glow.Z > 0f || mat.HasFloat("_Intensity"), Opaque = Opaque(mat) };
+        w = new MaterialWatch(mat) { SeenVersion = mat.Version, Live = glow.X + glow.Y + glow.Z > 0f || mat.HasFloat(MaterialProperty.Intensity), Opaque = Opaque(mat) };
         watchIndex[mat] = w;
         watches.Add(w);
         return w;

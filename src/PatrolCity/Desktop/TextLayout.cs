@@ -47,7 +47,7 @@ internal sealed class TextLayout
     /// until it fits <paramref name="width"/> × <paramref name="height"/> pixels or reaches <see cref="SmallestSize"/>.
     /// Returns the size used; <paramref name="count"/> lines of <see cref="Lines"/> hold the result.
     /// </summary>
-    public float Fit(string text, bool wrap, bool bestFit, float width, float height, float size, out int count, out float blockWidth)
+    public float Fit(ReadOnlySpan<char> text, bool wrap, bool bestFit, float width, float height, float size, out int count, out float blockWidth)
     {
         count = Layout(text, wrap, width, size, out blockWidth);
         if (!bestFit) return size;
@@ -63,7 +63,7 @@ internal sealed class TextLayout
     }
 
     /// <summary>Splits the text into lines at <paramref name="size"/> pixels; returns how many.</summary>
-    public int Layout(string text, bool wrap, float maxWidth, float size, out float blockWidth)
+    public int Layout(ReadOnlySpan<char> text, bool wrap, float maxWidth, float size, out float blockWidth)
     {
         var font = FontFor(size);
         float k = size / font.BaseSize;
@@ -126,7 +126,7 @@ internal sealed class TextLayout
         return count;
     }
 
-    public static int CodepointAt(string s, ref int i)
+    public static int CodepointAt(ReadOnlySpan<char> s, ref int i)
     {
         char c = s[i];
         if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
@@ -143,7 +143,7 @@ internal sealed class TextLayout
         blockWidth = MathF.Max(blockWidth, width);
     }
 
-    private static float Measure(ITextFont font, string text, int start, int end, float k)
+    private static float Measure(ITextFont font, ReadOnlySpan<char> text, int start, int end, float k)
     {
         float w = 0f;
         for (int i = start; i < end; i++) w += font.AdvanceOf(CodepointAt(text, ref i), k);

@@ -86,11 +86,19 @@ internal sealed unsafe class UiRenderer : IDisposable
         bool filled = img.FillMethod != FillMethod.None;
         if (filled && fill <= 0f) return;
 
-        if (img.Sprite != null && AdPictures.TryDraw(img.Sprite, rec, color.A)) return;
-        if (img.Sprite != null && sprites.TryGet(img.Sprite, out var tex))
+        if (img.Sprite != null)
         {
-            DrawSprite(img, tex, rec, tint, filled ? fill : 1f);
-            return;
+            var look = Look(img, img.Sprite);
+            if (look.Picture is { } picture)
+            {
+                AdPictures.Draw(picture, look.Index, rec, color.A);
+                return;
+            }
+            if (look.HasTexture)
+            {
+                DrawSprite(img, look.Texture, rec, tint, filled ? fill : 1f);
+                return;
+            }
         }
 
         float roundness = img.CornerRadius > 0f ? Math.Min(1f, 2f * img.CornerRadius * scale / MathF.Max(1f, MathF.Min(rec.Width, rec.Height))) : 0f;
@@ -123,6 +131,19 @@ internal sealed unsafe class UiRenderer : IDisposable
             else DrawRectangleLinesEx(rec, thick, outline);
         }
     }
+
+    // A sprite's name is looked up once per image (again when the image shows another sprite), not every frame.
+    private SpriteLook Look(UiImage img, string name)
+    {
+        if (img.HostSprite is SpriteLook known && known.Owner == this) return known;
+        var look = AdPictures.TryResolve(name, out var picture, out int index)
+            ? new SpriteLook(this, picture, index, false, default)
+            : new SpriteLook(this, null, 0, sprites.TryGet(name, out var tex), tex);
+        img.HostSprite = look;
+        return look;
+    }
+
+    private sealed record SpriteLook(UiRenderer Owner, AdPictures.Picture? Picture, int Index, bool HasTexture, Texture2D Texture);
 
     // The keyboard focus: a bright ring just outside the button, so it reads on any background.
     private static void DrawFocusRing(Button button, float scale)
@@ -243,8 +264,9 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     private void DrawLabel(TextLabel label, float scale, bool dimmed)
     {
-        string text = label.Text;
-        if (string.IsNullOrEmpty(text)) return;
+        // The characters, not the string: a caption written from a buffer every frame is drawn without one.
+        ReadOnlySpan<char> text = label.Chars;
+        if (text.IsEmpty) return;
         var r = label.Rect.GetRect().Scaled(scale);
         float alpha = label.EffectiveAlpha * (dimmed ? 0.6f : 1f);
         if (alpha <= 0.002f || r.Width <= 0f) return;
@@ -279,7 +301,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
     }
 
-    private void DrawRun(FontAtlas atlas, string text, TextLayout.Line line, Vector2 pen, float k, RlColor color)
+    private void DrawRun(FontAtlas atlas, ReadOnlySpan<char> text, TextLayout.Line line, Vector2 pen, float k, RlColor color)
     {
         for (int i = line.Start; i < line.End; i++)
         {

@@ -11,8 +11,11 @@ namespace PatrolCity.Scripting;
 /// </summary>
 internal sealed class TimedemoRecorder(IGameHost inner) : IGameHost
 {
-    /// <summary>Frames left out of the allocation figure while the JIT and caches warm up.</summary>
-    public const int WarmUpFrames = 60;
+    /// <summary>
+    /// Frames left out of the figures while the JIT and caches warm up: a second and a half, as the city's static
+    /// shapes fall asleep together a second after the scene starts, a once-a-scene cost of the physics.
+    /// </summary>
+    public const int WarmUpFrames = 90;
 
     private readonly List<double> simMs = [];
     private readonly List<double> frameMs = [];

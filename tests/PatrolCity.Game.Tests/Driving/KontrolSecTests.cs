@@ -114,7 +114,8 @@ public sealed class KontrolSecTests
         Assert.Equal(0f, c.World.Runtime.Time.TimeScale);
         Assert.Equal(0f, c.World.Runtime.ListenerVolume);
         Assert.False(c.Overlay.ActiveSelf);
-        Assert.Equal(new[] { false, true, true, false }, c.Widgets.Select(w => w.ActiveSelf).ToArray());
+        bool[] shown = [false, true, true, false];
+        Assert.Equal(shown, c.Widgets.Select(w => w.ActiveSelf).ToArray());
     }
 
     [Theory]

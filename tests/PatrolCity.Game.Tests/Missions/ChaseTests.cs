@@ -38,7 +38,8 @@ public sealed class ChaseTests
         c.Stage = new MissionStage((s, _) =>
         {
             var points = new List<GameObject>();
-            foreach (float z in new[] { 300f, 600f })
+            float[] along = [300f, 600f];
+            foreach (float z in along)
             {
                 var p = s.CreateObject("Point");
                 p.Transform.Position = new Vector3(0f, 0f, z);

@@ -84,7 +84,8 @@ public sealed class WaypointsTests
         }
 
         Assert.True(visits.Count >= 4, $"the car visited {string.Join(",", visits)}");
-        Assert.Equal(new[] { 0, 1, 0, 1 }, visits.Take(4).ToArray());
+        int[] thereAndBack = [0, 1, 0, 1];
+        Assert.Equal(thereAndBack, visits.Take(4).ToArray());
         // Heading back the car turns round, by a blend, not in one frame.
         Assert.True(minTurnedForward < -0.9f);
     }

@@ -6,7 +6,7 @@ namespace PatrolCity.Tests.Desktop;
 /// Sets a variable for native code in this process too (.NET keeps its own copy on Unix, which the windowing and
 /// sound libraries never read).
 /// </summary>
-internal static class NativeEnvironment
+internal static partial class NativeEnvironment
 {
     public static void Set(string name, string? value)
     {
@@ -15,9 +15,9 @@ internal static class NativeEnvironment
         else _ = setenv(name, value, 1);
     }
 
-    [DllImport("libc", CharSet = CharSet.Ansi)]
-    private static extern int setenv(string name, string value, int overwrite);
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int setenv(string name, string value, int overwrite);
 
-    [DllImport("libc", CharSet = CharSet.Ansi)]
-    private static extern int unsetenv(string name);
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int unsetenv(string name);
 }

@@ -38,8 +38,8 @@ public sealed class WindowTests
         Assert.DoesNotContain(result.output.Split('\n'), l => l.StartsWith("error: ", StringComparison.Ordinal));
     }
 
-    /// <summary>Runs PatrolCity.dll (copied beside the tests) on the virtual display; returns its exit code and everything it printed.</summary>
-    private static (int Code, string Output) RunExecutable(XvfbDisplay display, params string[] args)
+    /// <summary>Runs PatrolCity.dll (copied beside the tests) on the virtual display, or with none; returns its exit code and everything it printed.</summary>
+    internal static (int Code, string Output) RunExecutable(XvfbDisplay? display, params string[] args)
     {
         var start = new System.Diagnostics.ProcessStartInfo("dotnet")
         {
@@ -49,7 +49,8 @@ public sealed class WindowTests
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "PatrolCity.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = display.Name;
+        if (display != null) start.Environment["DISPLAY"] = display.Name;
+        else start.Environment.Remove("DISPLAY");
         start.Environment.Remove("WAYLAND_DISPLAY");
         using var process = System.Diagnostics.Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();

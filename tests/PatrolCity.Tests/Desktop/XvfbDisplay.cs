@@ -7,7 +7,7 @@ namespace PatrolCity.Tests.Desktop;
 /// A virtual X server for window tests on a display number the server picks itself (so stale lock files of
 /// servers that died elsewhere never get in the way); asked to stop cleanly on dispose, so it removes its own lock.
 /// </summary>
-internal sealed class XvfbDisplay : IDisposable
+internal sealed partial class XvfbDisplay : IDisposable
 {
     private readonly Process process;
 
@@ -63,6 +63,6 @@ internal sealed class XvfbDisplay : IDisposable
         process.Dispose();
     }
 
-    [DllImport("libc", EntryPoint = "kill")]
-    private static extern int Kill(int pid, int signal);
+    [LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int Kill(int pid, int signal);
 }

@@ -23,6 +23,6 @@ public sealed class TrafficBrakeLamps : Behaviour
         if (any && braking == shown) return;
         any = true;
         shown = braking;
-        lamps.SetFloat("_Intensity", braking ? Braking : Driving);
+        lamps.SetFloat(MaterialProperty.Intensity, braking ? Braking : Driving);
     }
 }
