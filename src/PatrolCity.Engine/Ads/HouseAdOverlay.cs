@@ -14,7 +14,10 @@ internal sealed class HouseAdOverlay(HouseAds ads)
     private static readonly Color Backdrop = new(0.02f, 0.03f, 0.06f, 0.94f);
     private static readonly Color Card = new(0.09f, 0.12f, 0.2f, 1f);
     private static readonly Color Accent = new(1f, 0.78f, 0.12f, 1f);
-    private static readonly Color Action = new(0.13f, 0.55f, 0.95f, 1f);
+    private static readonly Color Action = new(0.07f, 0.4f, 0.78f, 1f);
+
+    // Canvas units: 12 pixels in an 800 × 600 window, the smallest text the interface draws.
+    private const float BannerTextSize = 17f;
     private static readonly Color Shade = new(0f, 0f, 0f, 0.55f);
 
     private GameObject? fullRoot;
@@ -168,10 +171,12 @@ internal sealed class HouseAdOverlay(HouseAds ads)
         var thumb = UiBuilder.Element("Picture", s, new Vector2(0f, 0.5f), new Vector2(h * 1.6f, h - 6f), new Vector2(3f, 0f)).AddComponent<Image>();
         thumb.Sprite = ad.Picture;
         float textWidth = size.X - h * 1.6f - 16f;
-        UiBuilder.Label("Headline", s, new Vector2(0f, 0f), new Vector2(textWidth, h * 0.52f), new Vector2(h * 1.6f + 8f, 3f), ad.Headline, h * 0.42f, TextAlign.Left).Color = Accent;
-        UiBuilder.Label("Tagline", s, new Vector2(0f, 1f), new Vector2(textWidth, h * 0.4f), new Vector2(h * 1.6f + 8f, -3f), ad.Tagline, h * 0.3f, TextAlign.Left);
-        var badge = UiBuilder.Panel("AdBadge", s, new Vector2(0f, 0f), new Vector2(22f, 13f), new Vector2(4f, 3f), Accent, cornerRadius: 3f);
-        UiBuilder.Label("Text", badge.Transform, new Vector2(0.5f, 0.5f), new Vector2(22f, 12f), Vector2.Zero, "AD", 11f).Color = Card;
+        // A strip this low has room for one readable thing: the headline, on up to two lines. The tagline is on the full-screen card.
+        var headline = UiBuilder.Label("Headline", s, new Vector2(0f, 0.5f), new Vector2(textWidth, h - 6f), new Vector2(h * 1.6f + 8f, 0f), ad.Headline, MathF.Max(BannerTextSize, h * 0.4f), TextAlign.Left);
+        headline.Color = Accent;
+        headline.WordWrap = true;
+        var badge = UiBuilder.Panel("AdBadge", s, new Vector2(0f, 0f), new Vector2(30f, 19f), new Vector2(3f, 3f), Accent, cornerRadius: 4f);
+        UiBuilder.Label("Text", badge.Transform, new Vector2(0.5f, 0.5f), new Vector2(30f, 19f), Vector2.Zero, "AD", BannerTextSize).Color = Card;
         // The strip only shows: pointers go through to the game's own buttons below it.
         foreach (var g in bannerRoot.GetComponentsInChildren<Graphic>(includeInactive: true)) g.RaycastTarget = false;
     }

@@ -41,6 +41,9 @@ public sealed class GameRuntime
     /// <summary>Ad unit ids, outside links and house-ad behaviour; the built-in defaults unless the host loads a file.</summary>
     public GameSettings Settings { get; init; } = GameSettings.Default;
 
+    /// <summary>The player's system locale as the platform names it ("de_DE.UTF-8", "ja-JP"); null when unknown. Set by the host before the first scene.</summary>
+    public string? SystemLocale { get; set; }
+
     /// <summary>The advertising provider for the whole application; it outlives scenes.</summary>
     public IAdsSdk Ads { get; set; } = new NoFillAds();
 
@@ -66,6 +69,20 @@ public sealed class GameRuntime
     public Scene Scene => Scenes.Active;
 
     /// <summary>Window size in pixels; the UI scales from its 1280 × 720 reference to this.</summary>
+    /// <summary>The smallest and largest interface scale a player may choose (90 % to 150 %).</summary>
+    public const float MinUiScale = 0.9f, MaxUiScale = 1.5f;
+
+    /// <summary>
+    /// The player's interface scale (the options' <see cref="PlayerOptions.UiScale"/>), 1 for the designed size; every
+    /// canvas's scale factor is multiplied by it. Clamped to <see cref="MinUiScale"/>..<see cref="MaxUiScale"/>; a value
+    /// that is not a number counts as 1.
+    /// </summary>
+    public float UiScale
+    {
+        get => float.IsFinite(options.UiScale) ? Math.Clamp(options.UiScale, MinUiScale, MaxUiScale) : 1f;
+        set => Options = options with { UiScale = float.IsFinite(value) ? Math.Clamp(value, MinUiScale, MaxUiScale) : 1f };
+    }
+
     public int ScreenWidth { get; private set; } = 1280;
 
     public int ScreenHeight { get; private set; } = 720;
@@ -160,6 +177,8 @@ public sealed class GameRuntime
     /// <param name="realDeltaTime">Real seconds since the previous frame; scripts and tests pass 1/60.</param>
     public void Frame(float realDeltaTime)
     {
+        frameFailed = false;
+        frameStepped = false;
         try
         {
             FrameCore(realDeltaTime);
@@ -169,6 +188,56 @@ public sealed class GameRuntime
             // Game code is guarded hook by hook; this catches a fault of the engine itself, so no exception
             // leaves the frame loop and the next frame runs.
             ReportEngineFault("frame", e);
+        }
+        NoteFrameOutcome();
+    }
+
+    /// <summary>
+    /// Frames in a row, up to the last one, in which the engine's own frame work failed (0 after a good frame that ran
+    /// a physics step; frames without a step leave the count as it is).
+    /// </summary>
+    public int FailedFramesInARow { get; private set; }
+
+    /// <summary>Frames since start in which the engine's own frame work failed.</summary>
+    public int FailedFrames { get; private set; }
+
+    /// <summary>
+    /// Raised after <see cref="FailedFramesBeforeRecovery"/> failed frames in a row, and again every
+    /// <see cref="FailedFramesBetweenRecoveries"/> frames while they go on: the game puts the player back somewhere
+    /// safe rather than leave a car frozen on a failing step. Handlers run in the frame loop, after the frame.
+    /// </summary>
+    public event Action? FramesFailing;
+
+    /// <summary>Failed frames in a row that ask the game to recover.</summary>
+    public const int FailedFramesBeforeRecovery = 3;
+
+    /// <summary>Further failed frames in a row between two recovery requests.</summary>
+    public const int FailedFramesBetweenRecoveries = 120;
+
+    private bool frameFailed;
+    private bool frameStepped;
+
+    private void NoteFrameOutcome()
+    {
+        if (!frameFailed)
+        {
+            // A frame with no physics step (frames come faster than steps) proves nothing either way.
+            if (frameStepped) FailedFramesInARow = 0;
+            return;
+        }
+        FailedFrames++;
+        FailedFramesInARow++;
+        int n = FailedFramesInARow;
+        if (n != FailedFramesBeforeRecovery && (n < FailedFramesBeforeRecovery || (n - FailedFramesBeforeRecovery) % FailedFramesBetweenRecoveries != 0)) return;
+        Log.Warn($"engine: {n} frames in a row failed; asking the game to recover");
+        try
+        {
+            FramesFailing?.Invoke();
+        }
+        catch (Exception e)
+        {
+            FaultCount++;
+            Log.Error("engine: the recovery after failed frames failed: " + e);
         }
     }
 
@@ -189,12 +258,18 @@ public sealed class GameRuntime
                 scene.RunFixedUpdates();
                 if (scene.HasPhysics) scene.Physics.Step(GameTime.FixedDeltaTime);
             }
+            catch (Exception e)
+            {
+                // A failed step costs that step; the frame's updates still run (the recovery among them).
+                ReportEngineFault("physics step", e);
+            }
             finally
             {
                 Time.InFixedStep = false;
             }
             Time.Accumulator -= GameTime.FixedDeltaTime;
             steps++;
+            frameStepped = true;
         }
         if (steps == GameTime.MaxStepsPerFrame && Time.Accumulator >= GameTime.FixedDeltaTime)
         {
@@ -219,7 +294,7 @@ public sealed class GameRuntime
         }
         catch (Exception e)
         {
-            ReportEngineFault("ads", e);
+            ReportEngineFault("ads", e, failsFrame: false);
         }
     }
 
@@ -266,13 +341,25 @@ public sealed class GameRuntime
         }
     }
 
-    private void ReportEngineFault(string where, Exception e)
+    // A fault of the frame's own work (the physics, the loop) fails the frame; one of a side service (the ads) does not.
+    private void ReportEngineFault(string where, Exception e, bool failsFrame = true)
     {
         FaultCount++;
+        if (failsFrame) frameFailed = true;
         string key = "engine|" + where + "|" + e.GetType().Name + "|" + e.Message;
         reportedFaults.TryGetValue(key, out int seen);
         reportedFaults[key] = seen + 1;
-        if (seen == 0) Log.Error($"engine: the {where} failed: {e.GetType().Name}: {e.Message}");
+        // The first time with its stack, so the fault can be found; then at 10, 100, 1000 … repeats, so a fault that
+        // keeps coming back shows in the log without flooding it.
+        if (seen == 0) Log.Error($"engine: the {where} failed: {e}");
+        else if (IsPowerOfTen(seen + 1)) Log.Error($"engine: the {where} failed again ({seen + 1} times): {e.GetType().Name}: {e.Message}");
+    }
+
+    private static bool IsPowerOfTen(int n)
+    {
+        if (n < 10) return false;
+        while (n % 10 == 0) n /= 10;
+        return n == 1;
     }
 
     private static string SafePath(Component c)

@@ -85,6 +85,12 @@ public sealed record PlayerOptions
     /// <summary>The game pauses and goes silent while its window is in the background.</summary>
     public bool PauseOnFocusLoss { get; init; } = true;
 
+    /// <summary>The interface scale the options screen steps through, 90 % to 150 %.</summary>
+    public static readonly IReadOnlyList<float> UiScales = [0.9f, 1f, 1.1f, 1.25f, 1.5f];
+
+    /// <summary>The interface scale, 1 for the designed size (see <see cref="Core.GameRuntime.UiScale"/>).</summary>
+    public float UiScale { get; init; } = 1f;
+
     /// <summary>The four graphics settings of a preset.</summary>
     public static (bool SunShadows, bool Halos, float DrawDistance, float TrafficDensity) PresetValues(GraphicsPreset preset) => preset switch
     {

@@ -53,6 +53,7 @@ public static class PlayerOptionsFile
         Flag("footInvert", o => o.FootInvert, (o, v) => o with { FootInvert = v }),
         Flag("hints", o => o.Hints, (o, v) => o with { Hints = v }),
         Flag("pauseOnFocusLoss", o => o.PauseOnFocusLoss, (o, v) => o with { PauseOnFocusLoss = v }),
+        Number("uiScale", Core.GameRuntime.MinUiScale, Core.GameRuntime.MaxUiScale, o => o.UiScale, (o, v) => o with { UiScale = v }),
     ];
 
     /// <summary>

@@ -81,6 +81,8 @@ public sealed class CharacterController : Behaviour
         }
     }
 
+    private bool reportedNonFinite;
+
     public override void OnEnable() => placePending = true;
 
     /// <summary>Moves by <paramref name="motion"/> metres (world axes), sliding along what is in the way.</summary>
@@ -127,6 +129,16 @@ public sealed class CharacterController : Behaviour
             // Touching the ground without pressing into it still counts as standing.
             var probe = Slide(physics, pos, new Vector3(0f, -2f * Skin, 0f), out _);
             if (IsGrounded) pos = probe;
+        }
+        if (!PhysicsConvert.IsFinite(pos))
+        {
+            // A sweep that came back with no usable answer costs this move, not the character: it stays put.
+            pos = start + Center;
+            if (!reportedNonFinite)
+            {
+                reportedNonFinite = true;
+                Log.Warn($"physics: the character '{GameObject.Name}' was moved to a place that is not a number; it stays where it was");
+            }
         }
         Transform.Position = pos - Center;
         lastPlaced = Transform.Position;

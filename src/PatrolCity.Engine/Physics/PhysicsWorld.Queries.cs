@@ -47,6 +47,32 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>
+    /// True when a box (centre and half sizes in metres, world axes turned by <paramref name="rotation"/>) overlaps a
+    /// solid collider for which <paramref name="filter"/> (when given) returns true. Trigger volumes are not seen.
+    /// Meant for occasional checks (where a car may be set down); it allocates a little.
+    /// </summary>
+    public bool CheckBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, Predicate<Collider>? filter = null)
+    {
+        if (disposed || !PhysicsConvert.IsFinite(center) || !PhysicsConvert.IsFinite(halfExtents)) return false;
+        Sync();
+        var shape = new BoxShape(MathF.Max(halfExtents.X, 0.01f) * 2f, MathF.Max(halfExtents.Y, 0.01f) * 2f, MathF.Max(halfExtents.Z, 0.01f) * 2f);
+        var pos = center.ToJ();
+        var rot = Quaternion.Normalize(rotation).ToJ();
+        shape.CalculateBoundingBox(rot, pos, out Jitter2.LinearMath.JBoundingBox box);
+        var found = new List<IDynamicTreeProxy>();
+        world.DynamicTree.Query(found, box);
+        for (int k = 0; k < found.Count; k++)
+        {
+            if (found[k] is not RigidBodyShape s || s.RigidBody == null) continue;
+            if (!shapeOwners.TryGetValue(s.ShapeId, out var c) || c.IsTrigger) continue;
+            if (filter != null && !filter(c)) continue;
+            ref var od = ref s.RigidBody.Data;
+            if (NarrowPhase.Overlap(shape, s, rot, od.Orientation, pos, od.Position)) return true;
+        }
+        return false;
+    }
+
     /// <summary>A wheel's ray: ignores the wheel's own body; unit direction.</summary>
     internal bool CastWheel(Vector3 origin, Vector3 unitDirection, float maxDistance, JBody ignore, out RigidBodyShape? shape, out Vector3 normal, out float distance)
     {
@@ -56,7 +82,13 @@ public sealed partial class PhysicsWorld
         rayIgnore = null;
         shape = proxy as RigidBodyShape;
         normal = n.ToV();
-        return found && shape != null;
+        if (!found || shape == null) return false;
+        // A ray that starts inside a solid (a wheel pushed into another car) comes back with no usable normal: the
+        // wheel then has no ground under it, and the bodies' own contact sorts the overlap out.
+        float len2 = normal.LengthSquared();
+        if (!(len2 > 0.25f) || !float.IsFinite(len2) || !(distance >= 0f) || !float.IsFinite(distance)) return false;
+        if (MathF.Abs(len2 - 1f) > 1e-3f) normal /= MathF.Sqrt(len2);
+        return true;
     }
 
     private bool RayPre(IDynamicTreeProxy proxy)

@@ -11,8 +11,8 @@ namespace PatrolCity.Engine.Physics;
 
 /// <summary>
 /// The physics of one scene over Jitter2: bodies, static colliders, triggers, wheels and ray casts.
-/// Stepped single-threaded by the frame loop, 0.02 s at a time (in <see cref="SubstepCount"/> sub-steps), so
-/// runs repeat exactly. Gravity, forces and wheel forces are applied by this layer at every sub-step; Jitter's
+/// Stepped single-threaded by the frame loop, 0.02 s at a time (in <see cref="SubstepCount"/> sub-steps), with
+/// contacts solved in a fixed order, so runs repeat exactly. Gravity, forces and wheel forces are applied by this layer at every sub-step; Jitter's
 /// own damping is off. Static colliders are merged per cell into a few static bodies that Jitter keeps asleep
 /// and this layer never polls (a moved one is reported by its transform); dynamic and kinematic bodies never
 /// sleep. Trigger and contact reports are queued during the step and delivered
@@ -49,6 +49,9 @@ public sealed partial class PhysicsWorld : IDisposable
             // Only static bodies sleep (every moving body gets an endless deactivation time): asleep, the thousands
             // of static shapes of a city cost the broad phase nothing per step.
             AllowDeactivation = true,
+            // Contacts and constraints in a fixed order: in the default mode, even stepped on one thread, a hit that
+            // makes several contacts at once came out differently from run to run of the same script.
+            SolveMode = SolveMode.Deterministic,
             Gravity = JVector.Zero,
         };
         world.PreSubStep += OnPreSubStep;
@@ -412,15 +415,14 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             var rb = bodies[i];
             var b = rb.Body!;
-            if (!IsFinite(ref b.Data))
+            if (!IsFinite(ref b.Data)) Rescue(rb, b);
+            else
             {
-                // A step that blew a body up (a hard hit on a kinematic car) costs it that step, not its life:
-                // it stays where the step found it, at rest.
-                b.Position = (rb.Transform.Position + Vector3.Transform(rb.CenterOfMass, rb.Transform.Rotation)).ToJ();
-                b.Orientation = rb.Transform.Rotation.ToJ();
-                b.Data.Velocity = JVector.Zero;
-                b.Data.AngularVelocity = JVector.Zero;
-                Rescued++;
+                rb.HasGoodState = true;
+                rb.GoodPosition = b.Data.Position.ToV();
+                rb.GoodOrientation = b.Data.Orientation.ToQ();
+                rb.GoodVelocity = b.Data.Velocity.ToV();
+                rb.GoodAngular = b.Data.AngularVelocity.ToV();
             }
             var rot = Quaternion.Normalize(b.Data.Orientation.ToQ());
             var origin = b.Data.Position.ToV() - Vector3.Transform(rb.CenterOfMass, rot);
@@ -429,11 +431,82 @@ public sealed partial class PhysicsWorld : IDisposable
             rb.PendingForce = Vector3.Zero;
             rb.PendingTorque = Vector3.Zero;
         }
-        for (int i = 0; i < wheels.Count; i++) wheels[i].FinishStep();
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            var w = wheels[i];
+            w.FinishStep();
+            if (!w.IsFiniteState)
+            {
+                w.ResetState();
+                WheelsRescued++;
+                if (!w.RescueReported)
+                {
+                    w.RescueReported = true;
+                    Scene.Runtime.Log.Warn($"physics: wheel '{SafePath(w)}' came out of a step with a value that is not a number; it starts again at rest");
+                }
+            }
+        }
     }
 
-    /// <summary>How many times a body came out of a step with a position or velocity that was not a number, and was put back.</summary>
+    // A step that blew a body up costs it that step, not its life: it goes back to its last good state (at rest if
+    // that state blew up again on the very next step), its wheels start again at rest and its contacts are rebuilt.
+    private void Rescue(Rigidbody rb, JBody b)
+    {
+        bool again = rb.RescuedAtStep == StepCount - 1;
+        rb.RescuedAtStep = StepCount;
+        Vector3 position;
+        Quaternion orientation;
+        if (rb.HasGoodState)
+        {
+            position = rb.GoodPosition;
+            orientation = rb.GoodOrientation;
+        }
+        else
+        {
+            orientation = rb.Transform.Rotation;
+            position = rb.Transform.Position + Vector3.Transform(rb.CenterOfMass, orientation);
+        }
+        if (!PhysicsConvert.IsFinite(position) || !float.IsFinite(orientation.X + orientation.Y + orientation.Z + orientation.W))
+        {
+            position = Vector3.Zero;
+            orientation = Quaternion.Identity;
+        }
+        // Writing the pose also drops the body's cached contacts, which may hold the impulses that blew it up.
+        b.Position = position.ToJ();
+        b.Orientation = Quaternion.Normalize(orientation).ToJ();
+        bool keepMotion = rb.HasGoodState && !again && !rb.IsKinematic;
+        b.Data.Velocity = keepMotion ? rb.GoodVelocity.ToJ() : JVector.Zero;
+        b.Data.AngularVelocity = keepMotion ? rb.GoodAngular.ToJ() : JVector.Zero;
+        b.ClearContactCache();
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            if (wheels[i].AttachedRigidbody == rb) wheels[i].ResetState();
+        }
+        Rescued++;
+        if (!rb.RescueReported)
+        {
+            rb.RescueReported = true;
+            Scene.Runtime.Log.Warn($"physics: body '{SafePath(rb)}' came out of a step with a value that is not a number; put back at its last good state");
+        }
+    }
+
+    private static string SafePath(Component c)
+    {
+        try
+        {
+            return c.GameObject.Path;
+        }
+        catch (InvalidOperationException)
+        {
+            return c.GameObject.Name;
+        }
+    }
+
+    /// <summary>How many times a body came out of a step with a position, rotation or velocity that was not a number, and was put back at its last good state.</summary>
     public int Rescued { get; private set; }
+
+    /// <summary>How many times a wheel came out of a step with a value that was not a number, and was set at rest.</summary>
+    public int WheelsRescued { get; private set; }
 
     private static bool IsFinite(ref RigidBodyData d)
     {

@@ -42,6 +42,15 @@ public sealed class Rigidbody : Component
     internal Action<Arbiter>? EndHandler;
     internal BodyPoseHistory Poses;
 
+    // The body's Jitter state after its last step that ended with finite numbers (centre of mass, world axes).
+    internal bool HasGoodState;
+    internal Vector3 GoodPosition;
+    internal Quaternion GoodOrientation = Quaternion.Identity;
+    internal Vector3 GoodVelocity;
+    internal Vector3 GoodAngular;
+    internal long RescuedAtStep = long.MinValue;
+    internal bool RescueReported;
+
     /// <summary>Kilograms (at least 0.001).</summary>
     public float Mass
     {

@@ -75,6 +75,9 @@ public sealed class WheelCollider : Behaviour
     private Vector3 hitForward;
     private Vector3 hitSide;
 
+    // Set once the world has logged a rescue of this wheel, so a wheel that keeps failing is logged once.
+    internal bool RescueReported;
+
     /// <summary>Metres.</summary>
     public float Radius { get; set; } = 0.36f;
 
@@ -251,9 +254,20 @@ public sealed class WheelCollider : Behaviour
         if (dynamicBody) PhysicsWorld.ApplyImpulse(ref d, (n * (fs * h)).ToJ(), mountArm.ToJ());
 
         // Tyre axes on the ground plane.
-        var steered = Vector3.Transform(Vector3.UnitZ, frame * MathX.AngleAxis(SteerAngle, Vector3.UnitY));
+        float steerAngle = float.IsFinite(SteerAngle) ? SteerAngle : 0f;
+        var steered = Vector3.Transform(Vector3.UnitZ, frame * MathX.AngleAxis(steerAngle, Vector3.UnitY));
         var fwd = steered - n * Vector3.Dot(steered, n);
-        if (fwd.LengthSquared() < 1e-8f) fwd = Vector3.Transform(Vector3.UnitZ, frame);
+        // On a face that stands across the tyre (the side of another car) the steered axis has no share along the
+        // ground: the mount's side axis, laid on the face, gives the rolling direction instead.
+        if (!(fwd.LengthSquared() > 1e-6f)) fwd = Vector3.Cross(Vector3.Transform(Vector3.UnitX, frame), n);
+        if (!(fwd.LengthSquared() > 1e-6f))
+        {
+            // No tyre frame on this face at all: the spring holds the car, the tyre neither grips nor spins up.
+            omega = 0f;
+            forwardSlip = sidewaysSlip = 0f;
+            locked = false;
+            return;
+        }
         fwd = Vector3.Normalize(fwd);
         var side = Vector3.Normalize(Vector3.Cross(n, fwd));
         hitForward = fwd;
@@ -279,6 +293,14 @@ public sealed class WheelCollider : Behaviour
         float invMass = 1f / rb.Mass;
         tyreKLong = PhysicsWorld.InverseEffectiveMass(ref d, invMass, tyreArmLong.ToJ(), fwd.ToJ());
         tyreKLat = PhysicsWorld.InverseEffectiveMass(ref d, invMass, tyreArm.ToJ(), side.ToJ());
+        // The solver divides by these: a body with no mass response along the tyre gets no tyre impulse.
+        if (!(tyreKLong > 1e-9f) || !(tyreKLat > 1e-9f) || !float.IsFinite(tyreKLong + tyreKLat))
+        {
+            omega = 0f;
+            forwardSlip = sidewaysSlip = 0f;
+            locked = false;
+            return;
+        }
         float drive = float.IsFinite(MotorTorque) ? MotorTorque / radius : 0f;
         float brake = float.IsFinite(BrakeTorque) ? MathF.Max(0f, BrakeTorque) / radius : 0f;
         float surface = hitCollider?.Surface == GroundSurface.Grass && float.IsFinite(GrassGrip) ? Math.Clamp(GrassGrip, 0f, 1f) : 1f;
@@ -383,7 +405,8 @@ public sealed class WheelCollider : Behaviour
 
     private void SpinFree(float h, float radius)
     {
-        float inertia = 0.5f * MathF.Max(Mass, 0.1f) * radius * radius;
+        float inertia = 0.5f * (float.IsFinite(Mass) ? MathF.Max(Mass, 0.1f) : 20f) * radius * radius;
+        if (!float.IsFinite(omega)) omega = 0f;
         if (float.IsFinite(MotorTorque)) omega += MotorTorque / inertia * h;
         float brakeDv = (float.IsFinite(BrakeTorque) ? MathF.Max(0f, BrakeTorque) : 0f) / inertia * h + 0.2f * h;
         omega = MathF.Abs(omega) <= brakeDv ? 0f : omega - MathF.Sign(omega) * brakeDv;
@@ -393,7 +416,34 @@ public sealed class WheelCollider : Behaviour
 
     private void Spin(float h)
     {
+        if (!float.IsFinite(omega)) omega = 0f;
         spinDegrees = MathX.Wrap360(spinDegrees + omega * h * MathX.Rad2Deg);
+    }
+
+    /// <summary>True when every number the wheel carries into the next step is finite.</summary>
+    internal bool IsFiniteState =>
+        float.IsFinite(omega) && float.IsFinite(spinDegrees) && float.IsFinite(suspensionLength) && float.IsFinite(load)
+        && float.IsFinite(forwardSlip) && float.IsFinite(sidewaysSlip) && float.IsFinite(Rpm);
+
+    /// <summary>
+    /// Back to a wheel at rest: no spin, the suspension at full extension, no contact, not locked. Used when the car is
+    /// put somewhere new and when a step left the wheel with a value that is not a number.
+    /// </summary>
+    public void ResetState()
+    {
+        omega = 0f;
+        spinDegrees = float.IsFinite(spinDegrees) ? spinDegrees : 0f;
+        suspensionLength = MathF.Max(0f, float.IsFinite(SuspensionDistance) ? SuspensionDistance : 0f);
+        load = forwardSlip = sidewaysSlip = 0f;
+        groundedSub = false;
+        locked = false;
+        tyreActive = false;
+        IsLocked = false;
+        IsGrounded = false;
+        Rpm = 0f;
+        lastHit = default;
+        hitCollider = null;
+        groundVelocity = Vector3.Zero;
     }
 
     private static float Sq(float x) => x * x;

@@ -32,13 +32,33 @@ public sealed class Canvas : Behaviour
     /// </summary>
     public string? CancelButtonName = "Back";
 
-    /// <summary>Window pixels per canvas unit.</summary>
+    /// <summary>
+    /// A larger interface scale stops where the canvas would get narrower or lower than this (canvas units): the
+    /// screens are laid out to hold together down to it.
+    /// </summary>
+    public const float SmallestScaledWidth = 1040f, SmallestScaledHeight = 700f;
+
+    /// <summary>
+    /// A smaller interface scale stops at the scale of an 800 × 600 window, where the smallest text is still 12 pixels;
+    /// a window smaller than that keeps its own fitted scale.
+    /// </summary>
+    public const float SmallestShrunkScale = 0.72168784f;
+
+    /// <summary>
+    /// Window pixels per canvas unit: the geometric mean of the window's ratios to the reference, times the player's
+    /// interface scale (<see cref="GameRuntime.UiScale"/>). Above 100 % it grows only while the canvas stays at least
+    /// <see cref="SmallestScaledWidth"/> × <see cref="SmallestScaledHeight"/>; below 100 % it shrinks no further than
+    /// <see cref="SmallestShrunkScale"/>.
+    /// </summary>
     public float ScaleFactor
     {
         get
         {
             float w = Runtime.ScreenWidth, h = Runtime.ScreenHeight;
-            float s = MathF.Sqrt(w / ReferenceWidth * (h / ReferenceHeight));
+            float fitted = MathF.Sqrt(w / ReferenceWidth * (h / ReferenceHeight));
+            float s = fitted * Runtime.UiScale;
+            if (Runtime.UiScale > 1f) s = MathF.Max(fitted, MathF.Min(s, MathF.Min(w / SmallestScaledWidth, h / SmallestScaledHeight)));
+            else if (Runtime.UiScale < 1f) s = MathF.Max(s, MathF.Min(fitted, SmallestShrunkScale));
             return s > 1e-4f ? s : 1e-4f;
         }
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PatrolCity.Engine.Core;
 using PatrolCity.Engine.UI;
+using PatrolCity.Game.Localisation;
 
 namespace PatrolCity.Game.Ads;
 
@@ -52,7 +53,7 @@ public static class PromotionTiles
         }
         (own.Ads1, own.Ads2, own.Ads3, own.Ads4, own.Ads5, own.Ads6, own.Ads7, own.AdsPromoJ1) =
             (tiles[0], tiles[1], tiles[2], tiles[3], tiles[4], tiles[5], tiles[6], tiles[7]);
-        UiBuilder.Button("MoreGames", root.Transform, new Vector2(0.5f, 1f), new Vector2(260f, 48f), Vector2.Zero, MoreGamesCaption, new Color(0.13f, 0.55f, 0.95f), own.AdsMoreGames, 22f);
+        UiBuilder.Button("MoreGames", root.Transform, new Vector2(0.5f, 1f), new Vector2(260f, 48f), Vector2.Zero, MoreGamesCaption, new Color(0.07f, 0.4f, 0.78f), own.AdsMoreGames, 22f).Localise("promo.more_games");
         return own;
     }
 }

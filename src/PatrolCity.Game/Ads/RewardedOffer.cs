@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using PatrolCity.Engine.Core;
 using PatrolCity.Engine.UI;
+using PatrolCity.Game.Localisation;
 
 namespace PatrolCity.Game.Ads;
 
@@ -25,17 +26,17 @@ public static class RewardedOffer
 
         var offer = Panel("Offer", root.Transform, Card);
         Coin(offer.Transform);
-        UiBuilder.Label("Caption", offer.Transform, new Vector2(0.5f, 0f), new Vector2(560f, 50f), new Vector2(0f, 34f), "FREE COINS", 44f).Color = Gold;
-        UiBuilder.Label("Offer", offer.Transform, new Vector2(0.5f, 0f), new Vector2(560f, 40f), new Vector2(0f, 150f), "Watch a short video for " + amount + " coins", 28f);
-        var watch = UiBuilder.Button("Watch", offer.Transform, new Vector2(0.5f, 1f), new Vector2(260f, 70f), new Vector2(0f, -30f), Rewarded.NotReadyCaption, new Color(0.1f, 0.62f, 0.3f));
+        UiBuilder.Label("Caption", offer.Transform, new Vector2(0.5f, 0f), new Vector2(560f, 50f), new Vector2(0f, 34f), "FREE COINS", 44f).Localise("offer.title").Color = Gold;
+        UiBuilder.Label("Offer", offer.Transform, new Vector2(0.5f, 0f), new Vector2(560f, 40f), new Vector2(0f, 150f), "", 28f).Localise("offer.text", amount);
+        var watch = UiBuilder.Button("Watch", offer.Transform, new Vector2(0.5f, 1f), new Vector2(260f, 70f), new Vector2(0f, -30f), Rewarded.NotReadyCaption, new Color(0.07f, 0.45f, 0.2f));
 
         var reward = Panel("Reward", root.Transform, new Color(0.1f, 0.42f, 0.24f, 0.97f));
         Coin(reward.Transform);
-        UiBuilder.Label("Text", reward.Transform, new Vector2(0.5f, 0f), new Vector2(560f, 70f), new Vector2(0f, 150f), "+" + amount + " COINS!", 56f).Color = Gold;
+        UiBuilder.Label("Text", reward.Transform, new Vector2(0.5f, 0f), new Vector2(560f, 70f), new Vector2(0f, 150f), "", 56f).Localise("offer.reward", amount).Color = Gold;
 
         var failed = Panel("NoVideo", root.Transform, new Color(0.45f, 0.16f, 0.16f, 0.97f));
-        UiBuilder.Label("Text", failed.Transform, new Vector2(0.5f, 0f), new Vector2(560f, 50f), new Vector2(0f, 70f), "No video right now", 40f);
-        UiBuilder.Label("Hint", failed.Transform, new Vector2(0.5f, 0f), new Vector2(560f, 40f), new Vector2(0f, 130f), "Try again later", 28f);
+        UiBuilder.Label("Text", failed.Transform, new Vector2(0.5f, 0f), new Vector2(560f, 50f), new Vector2(0f, 70f), "No video right now", 40f).Localise("offer.no_video");
+        UiBuilder.Label("Hint", failed.Transform, new Vector2(0.5f, 0f), new Vector2(560f, 40f), new Vector2(0f, 130f), "Try again later", 28f).Localise("offer.try_later");
 
         var rewarded = root.AddComponent<Rewarded>();
         rewarded.succesmenu = reward;
@@ -46,11 +47,11 @@ public static class RewardedOffer
         watch.Click(rewarded.ShowRewardBasedAd);
         foreach (var panel in new[] { reward, failed })
         {
-            UiBuilder.Button("Ok", panel.Transform, new Vector2(0.5f, 1f), new Vector2(200f, 64f), new Vector2(0f, -30f), OkCaption, new Color(0.13f, 0.55f, 0.95f), () =>
+            UiBuilder.Button("Ok", panel.Transform, new Vector2(0.5f, 1f), new Vector2(200f, 64f), new Vector2(0f, -30f), OkCaption, new Color(0.07f, 0.4f, 0.78f), () =>
             {
                 panel.SetActive(false);
                 offer.SetActive(true);
-            });
+            }).Localise("offer.ok");
             panel.SetActive(false);
         }
         return rewarded;

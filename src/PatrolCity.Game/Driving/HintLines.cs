@@ -17,62 +17,63 @@ public static class HintLines
         OnFoot,
     }
 
-    public static string For(Kind kind, InputBindings b, bool pad) => kind switch
+    /// <summary>The line of <paramref name="kind"/> in language column <paramref name="column"/> (0 English, the default).</summary>
+    public static string For(Kind kind, InputBindings b, bool pad, int column = 0) => kind switch
     {
-        Kind.City => City(b, pad),
-        Kind.OnFoot => OnFoot(b, pad),
-        _ => Track(b, pad),
+        Kind.City => City(b, pad, column),
+        Kind.OnFoot => OnFoot(b, pad, column),
+        _ => Track(b, pad, column),
     };
 
     /// <summary>The test track's line.</summary>
-    public static string Track(InputBindings b, bool pad)
+    public static string Track(InputBindings b, bool pad, int column = 0)
     {
         var s = new List<string>();
         if (pad)
         {
-            Add(s, "{0}: gas", Pad(b, InputAction.Accelerate));
-            Add(s, "{0}: brake", Pad(b, InputAction.Brake));
-            Add(s, "{0}: steer", PadPair(b, InputAction.SteerLeft, InputAction.SteerRight, " "));
+            Add(s, column, "hints.track.gas", Pad(b, InputAction.Accelerate));
+            Add(s, column, "hints.track.brake", Pad(b, InputAction.Brake));
+            Add(s, column, "hints.track.steer", PadPair(b, InputAction.SteerLeft, InputAction.SteerRight, " "));
         }
         else
         {
-            Add(s, "{0}: gas", Keys(b, InputAction.Accelerate, " / "));
-            Add(s, "{0}: brake", Keys(b, InputAction.Brake, " / "));
-            string first = Join(" ", KeyName(b.Get(InputAction.SteerLeft, 0)), KeyName(b.Get(InputAction.SteerRight, 0)));
-            string second = Join(" ", KeyName(b.Get(InputAction.SteerLeft, 1)), KeyName(b.Get(InputAction.SteerRight, 1)));
-            Add(s, "{0}: steer", Join(" / ", first, second));
+            Add(s, column, "hints.track.gas", Keys(b, InputAction.Accelerate, " / ", column));
+            Add(s, column, "hints.track.brake", Keys(b, InputAction.Brake, " / ", column));
+            string first = Join(" ", KeyName(b.Get(InputAction.SteerLeft, 0), column), KeyName(b.Get(InputAction.SteerRight, 0), column));
+            string second = Join(" ", KeyName(b.Get(InputAction.SteerLeft, 1), column), KeyName(b.Get(InputAction.SteerRight, 1), column));
+            Add(s, column, "hints.track.steer", Join(" / ", first, second));
         }
-        Add(s, "{0}: hand brake", Name(b, InputAction.HandBrake, pad));
-        Add(s, "{0}: reverse", Name(b, InputAction.Reverse, pad));
-        Add(s, "{0}: camera", Name(b, InputAction.NextCamera, pad));
-        Add(s, "{0}: reset", Name(b, InputAction.Recover, pad));
-        Add(s, "{0}: hints", Name(b, InputAction.Hints, pad));
-        s.Add((pad ? "Start" : "Esc") + ": garage");
+        Add(s, column, "hints.track.hand_brake", Name(b, InputAction.HandBrake, pad, column));
+        Add(s, column, "hints.track.reverse", Name(b, InputAction.Reverse, pad, column));
+        Add(s, column, "hints.track.camera", Name(b, InputAction.NextCamera, pad, column));
+        Add(s, column, "hints.track.reset", Name(b, InputAction.Recover, pad, column));
+        Add(s, column, "hints.track.hints", Name(b, InputAction.Hints, pad, column));
+        Add(s, column, "hints.track.garage", pad ? "Start" : Word("hints.key.escape", column));
         return string.Join("    ", s);
     }
 
     /// <summary>The city's line.</summary>
-    public static string City(InputBindings b, bool pad)
+    public static string City(InputBindings b, bool pad, int column = 0)
     {
         var s = new List<string>();
-        string gas = Name(b, InputAction.Accelerate, pad), brake = Name(b, InputAction.Brake, pad);
-        Add(s, "{0} gas, brake", Join("/", gas, brake));
-        string steer = pad ? PadPair(b, InputAction.SteerLeft, InputAction.SteerRight, "/") : Join("/", Name(b, InputAction.SteerLeft, false), Name(b, InputAction.SteerRight, false));
-        Add(s, "{0} steer", steer);
-        Add(s, "{0} hand brake", Name(b, InputAction.HandBrake, pad));
-        Add(s, "{0} reverse", Name(b, InputAction.Reverse, pad));
-        Add(s, "{0} camera", Name(b, InputAction.NextCamera, pad));
-        Add(s, "{0} siren", Join(" ", Name(b, InputAction.Siren1, pad), Name(b, InputAction.Siren2, pad)));
-        Add(s, "{0} lamps", Name(b, InputAction.Lamps, pad));
-        Add(s, "{0} lights", Name(b, InputAction.Headlights, pad));
-        Add(s, "{0} signals", Join(" ", Name(b, InputAction.SignalLeft, pad), Name(b, InputAction.SignalRight, pad)));
-        Add(s, "{0} maps", Join(" ", Name(b, InputAction.Map, pad), Name(b, InputAction.CityMap, pad)));
-        s.Add((pad ? "Start" : "Esc") + " pause");
+        string gas = Name(b, InputAction.Accelerate, pad, column), brake = Name(b, InputAction.Brake, pad, column);
+        Add(s, column, "hints.city.gas_brake", Join("/", gas, brake));
+        string steer = pad ? PadPair(b, InputAction.SteerLeft, InputAction.SteerRight, "/") : Join("/", Name(b, InputAction.SteerLeft, false, column), Name(b, InputAction.SteerRight, false, column));
+        Add(s, column, "hints.city.steer", steer);
+        Add(s, column, "hints.city.hand_brake", Name(b, InputAction.HandBrake, pad, column));
+        Add(s, column, "hints.city.reverse", Name(b, InputAction.Reverse, pad, column));
+        Add(s, column, "hints.city.camera", Name(b, InputAction.NextCamera, pad, column));
+        Add(s, column, "hints.city.siren", Join(" ", Name(b, InputAction.Siren1, pad, column), Name(b, InputAction.Siren2, pad, column)));
+        Add(s, column, "hints.city.lamps", Name(b, InputAction.Lamps, pad, column));
+        Add(s, column, "hints.city.lights", Name(b, InputAction.Headlights, pad, column));
+        Add(s, column, "hints.city.signals", Join(" ", Name(b, InputAction.SignalLeft, pad, column), Name(b, InputAction.SignalRight, pad, column)));
+        Add(s, column, "hints.city.maps", Join(" ", Name(b, InputAction.Map, pad, column), Name(b, InputAction.CityMap, pad, column)));
+        Add(s, column, "hints.city.pause", pad ? "Start" : Word("hints.key.escape", column));
         return string.Join("   ", s);
     }
 
     /// <summary>The walking screen's line.</summary>
-    public static string OnFoot(InputBindings b, bool pad)
+    public static string OnFoot(InputBindings b, bool pad, int column = 0)
     {
         var s = new List<string>();
         if (pad)
@@ -81,21 +82,21 @@ public static class HintLines
                 && Pad(b, InputAction.WalkLeft) == "LS left" && Pad(b, InputAction.WalkRight) == "LS right"
                 ? "LS"
                 : Join(" ", Pad(b, InputAction.WalkForward), Pad(b, InputAction.WalkLeft), Pad(b, InputAction.WalkBack), Pad(b, InputAction.WalkRight));
-            Add(s, "{0}: walk", walk);
+            Add(s, column, "hints.foot.walk", walk);
         }
         else
         {
-            string first = Join(" ", KeyName(b.Get(InputAction.WalkForward, 0)), KeyName(b.Get(InputAction.WalkLeft, 0)), KeyName(b.Get(InputAction.WalkBack, 0)), KeyName(b.Get(InputAction.WalkRight, 0)));
+            string first = Join(" ", KeyName(b.Get(InputAction.WalkForward, 0), column), KeyName(b.Get(InputAction.WalkLeft, 0), column), KeyName(b.Get(InputAction.WalkBack, 0), column), KeyName(b.Get(InputAction.WalkRight, 0), column));
             var arrows = (b.Get(InputAction.WalkForward, 1).Key, b.Get(InputAction.WalkLeft, 1).Key, b.Get(InputAction.WalkBack, 1).Key, b.Get(InputAction.WalkRight, 1).Key);
             string second = arrows == (Key.Up, Key.Left, Key.Down, Key.Right)
-                ? "arrows"
-                : Join(" ", KeyName(b.Get(InputAction.WalkForward, 1)), KeyName(b.Get(InputAction.WalkLeft, 1)), KeyName(b.Get(InputAction.WalkBack, 1)), KeyName(b.Get(InputAction.WalkRight, 1)));
-            Add(s, "{0}: walk", Join(" / ", first, second));
+                ? Word("hints.foot.arrows", column)
+                : Join(" ", KeyName(b.Get(InputAction.WalkForward, 1), column), KeyName(b.Get(InputAction.WalkLeft, 1), column), KeyName(b.Get(InputAction.WalkBack, 1), column), KeyName(b.Get(InputAction.WalkRight, 1), column));
+            Add(s, column, "hints.foot.walk", Join(" / ", first, second));
         }
-        Add(s, "{0}: run", pad ? Pad(b, InputAction.Run) : Distinct(KeyName(b.Get(InputAction.Run, 0)), KeyName(b.Get(InputAction.Run, 1))));
-        Add(s, "{0}: turn camera", pad ? PadPair(b, InputAction.LookLeft, InputAction.LookRight, " ") : Join(" ", Name(b, InputAction.LookLeft, false), Name(b, InputAction.LookRight, false)));
-        Add(s, "{0}: jump", Name(b, InputAction.Jump, pad));
-        Add(s, "{0}: get in by the car's door", Name(b, InputAction.LeaveBoard, pad));
+        Add(s, column, "hints.foot.run", pad ? Pad(b, InputAction.Run) : Distinct(KeyName(b.Get(InputAction.Run, 0), column), KeyName(b.Get(InputAction.Run, 1), column)));
+        Add(s, column, "hints.foot.turn_camera", pad ? PadPair(b, InputAction.LookLeft, InputAction.LookRight, " ") : Join(" ", Name(b, InputAction.LookLeft, false, column), Name(b, InputAction.LookRight, false, column)));
+        Add(s, column, "hints.foot.jump", Name(b, InputAction.Jump, pad, column));
+        Add(s, column, "hints.foot.get_in", Name(b, InputAction.LeaveBoard, pad, column));
         return string.Join("    ", s);
     }
 
@@ -147,14 +148,30 @@ public static class HintLines
         _ => "",
     };
 
-    private static string KeyName(InputBinding b) => KeyName(b.Key);
+    private static string KeyName(InputBinding b, int column) => KeyName(b.Key, column);
 
-    private static string Name(InputBindings b, InputAction a, bool pad) => pad ? Pad(b, a) : KeyName(b.PrimaryKey(a));
+    /// <summary>A key's name in language column <paramref name="column"/>: the keys with a word on them ("Space") in that language.</summary>
+    public static string KeyName(Key key, int column) => key switch
+    {
+        Key.Space => Word("hints.key.space", column),
+        Key.Backspace => Word("hints.key.backspace", column),
+        Key.Up => Word("hints.key.up", column),
+        Key.Down => Word("hints.key.down", column),
+        Key.Left => Word("hints.key.left", column),
+        Key.Right => Word("hints.key.right", column),
+        Key.Enter => Word("hints.key.enter", column),
+        Key.Escape => Word("hints.key.escape", column),
+        _ => KeyName(key),
+    };
+
+    private static string Word(string key, int column) => Localisation.Texts.Get(key, column);
+
+    private static string Name(InputBindings b, InputAction a, bool pad, int column) => pad ? Pad(b, a) : KeyName(b.PrimaryKey(a), column);
 
     private static string Pad(InputBindings b, InputAction a) => BindingName(b.Get(a, InputBindings.PadSlot));
 
-    private static string Keys(InputBindings b, InputAction a, string separator) =>
-        Join(separator, KeyName(b.Get(a, 0)), KeyName(b.Get(a, 1)));
+    private static string Keys(InputBindings b, InputAction a, string separator, int column) =>
+        Join(separator, KeyName(b.Get(a, 0), column), KeyName(b.Get(a, 1), column));
 
     // A stick pushed both ways reads as the stick alone ("LS").
     private static string PadPair(InputBindings b, InputAction left, InputAction right, string separator)
@@ -178,8 +195,8 @@ public static class HintLines
         return sb.ToString();
     }
 
-    private static void Add(List<string> segments, string format, string keys)
+    private static void Add(List<string> segments, int column, string formatKey, string keys)
     {
-        if (keys.Length > 0) segments.Add(format.Replace("{0}", keys, StringComparison.Ordinal));
+        if (keys.Length > 0) segments.Add(Word(formatKey, column).Replace("{0}", keys, StringComparison.Ordinal));
     }
 }

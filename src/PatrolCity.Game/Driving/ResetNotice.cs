@@ -1,5 +1,6 @@
 using PatrolCity.Engine.Core;
 using PatrolCity.Engine.UI;
+using PatrolCity.Game.Localisation;
 using PatrolCity.Game.State;
 using PatrolCity.Game.Vehicle;
 
@@ -18,8 +19,8 @@ public sealed class ResetNotice : Behaviour
     public const float CaptionSeconds = 2.5f;
 
     // Columns: English, Turkish, German, French, Japanese; rows by the saved language code ("dilSec" 2, 1, 3, 4, 5).
-    private static readonly string[] StartLine = ["Back to the start line", "Başlangıç çizgisine dönüş", "Zurück zur Startlinie", "Retour à la ligne de départ", "スタートラインへ もどる"];
-    private static readonly string[] OnTheRoad = ["Back on the road", "Yola geri dönüş", "Zurück auf der Straße", "De retour sur la route", "コースへ もどる"];
+    private static readonly string[] StartLine = Texts.Row("notice.start_line");
+    private static readonly string[] OnTheRoad = Texts.Row("notice.on_the_road");
 
     private int seenBarrier;
     private int seenResets;

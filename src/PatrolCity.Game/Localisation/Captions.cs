@@ -1,68 +1,75 @@
 namespace PatrolCity.Game.Localisation;
 
 /// <summary>
-/// The two caption tables, letter for letter: one row per caption slot, one column per language index
-/// (0 English, 1 Turkish, 2 German, 3 French, 4 Japanese).
+/// The two caption tables: one row per caption slot, one column per language index (0 English, 1 Turkish, 2 German,
+/// 3 French, 4 Japanese). The captions themselves live in the language files (see <see cref="Texts"/>); these are
+/// the slots' keys.
 /// </summary>
 public static class Captions
 {
     public const int LanguageCount = 5;
 
-    /// <summary>The front end's 28 slots, <c>text1</c> first.</summary>
-    public static readonly IReadOnlyList<string[]> FrontEnd =
+    /// <summary>The language-file keys of the front end's 28 slots, <c>text1</c> first.</summary>
+    public static readonly IReadOnlyList<string> FrontEndKeys =
     [
-        ["DRIVE!", "OYNA!", "BEGINNEN!", "CONDUIRE!", "ドライブ!"], // text1
-        ["GARAGE", "GARAJ", "GARAGE", "GARAGE", "ガレージ"], // text2
-        ["RATE US", "PUAN VER", "MÖGEN", "J'aime ça", "レート"], // text3
-        ["LANGUAGE", "DIL", "SPRACHE", "LA LANGUE", "言語"], // text4
-        ["MISSIONS", "GOREVLER", "MISSIONEN", "MISSIONS", "ミッション"], // text5
-        ["FREE DRIVE", "SERBEST", "FREIE", "Free Drive", "フリードライブ"], // text6
-        ["BACK", "GERI", "ZURÜCK", "RETOUR", "バック"], // text7
-        ["BACK", "GERI", "ZURÜCK", "RETOUR", "バック"], // text8
-        ["BACK", "GERI", "ZURÜCK", "RETOUR", "バック"], // text9
-        ["Mirror", "Ayna", "Spiegel", "Miroir", "鏡"], // text10
-        ["Spoiler", "Ruzgarlik", "Spoiler", "Becquet", "スポイラー"], // text11
-        ["Ring", "Teker", "Ring", "Bague", "リング"], // text12
-        ["BACK", "GERI", "ZURÜCK", "RETOUR", "バック"], // text13
-        ["Buy", "Satın Al", "Kaufen", "Acheter", "購入"], // text14
-        ["Buy", "Satın Al", "Kaufen", "Acheter", "購入"], // text15
-        ["NOT ENOUGH!", "YETERSIZ", "NICHT GENUG!", "PAS ASSEZ!", "十分ではない！"], // text16
-        ["Close", "Kapat", "Schließen", "Fermer", "閉じる"], // text17
-        ["MORE", "DAHA FAZLA OYUN", "MEHR SPIELE", "PLUS DE JEUX", "他のゲーム"], // text18
-        ["PARKING MODE", "PARK ETME MODU", "PARKMODUS", "LE PARKING", "パーキング"], // text19
-        ["FOLLOW US", "TAKIP ET", "Folge uns", "Suivez nous", "フォローする"], // text20
-        ["Free Coin", "Bedava Altın Kazan", "Freie Münze", "Pièce gratuite", "無料のコイン"], // text21
-        ["Rate Us", "Bize Puan Ver", "Bewerten Sie uns", "Évaluez nous", "私たちを評価してください"], // text22
-        ["Rate us on the Play Store", "Play Store'den bize puan ver", "Bewerten Sie uns im Play Store", "Évaluez-nous sur le Play Store", "Playストアで評価してください"], // text23
-        ["Follow on Instagram", "Instagram takip et", "Folgen Sie Instagram", "Suivez Instagram", "Instagramをフォロー"], // text24
-        ["Download our Game", "Oyunumuzu indir", "Spiel herunterladen", "Téléchargez le jeu", "ゲームをダウンロードする"], // text25
-        ["FREE COINS", "Bedava Altın", "Freie Münzen", "FREE COINS", "無料のコイン"], // text26
-        ["Daily Coin", "Altın Kazan", "Freie Münzen", "Daily Coin", "フリーコイン"], // text27
-        ["Click here to get free coins.", "Tıkla ve bedava altın kazan.", "Klicke und hole Münzen.", "Cliquez et obtenez des pièces.", "クリックしてコインを取得します。"], // text28
+        "front.drive", // text1
+        "front.garage", // text2
+        "front.rate_us", // text3
+        "front.language", // text4
+        "front.missions", // text5
+        "front.free_drive", // text6
+        "front.back_modes", // text7
+        "front.back_customise", // text8
+        "front.back_free_coins", // text9
+        "front.mirror", // text10
+        "front.spoiler", // text11
+        "front.ring", // text12
+        "front.back_parts", // text13
+        "front.buy", // text14
+        "front.buy_part", // text15
+        "front.not_enough", // text16
+        "front.close", // text17
+        "front.more", // text18
+        "front.parking_mode", // text19
+        "front.follow_us", // text20
+        "front.free_coin", // text21
+        "front.rate_us_title", // text22
+        "front.rate_us_text", // text23
+        "front.follow_instagram", // text24
+        "front.download_game", // text25
+        "front.free_coins", // text26
+        "front.daily_coin", // text27
+        "front.free_coins_text", // text28
     ];
 
-    /// <summary>The city scene's 18 slots, <c>text1</c> first; slot 8 is null because no language writes it.</summary>
-    public static readonly IReadOnlyList<string[]?> InGame =
+    /// <summary>The language-file keys of the city scene's 18 slots, <c>text1</c> first; slot 8 has none because no language writes it.</summary>
+    public static readonly IReadOnlyList<string?> InGameKeys =
     [
-        ["Left", "Sol", "Links", "La gauche", "左"], // text1
-        ["Right", "Sag", "Recht", "Droite", "正しい"], // text2
-        ["Straight", "Duz", "Gerade", "Droit", "ストレート"], // text3
-        ["Paused", "Duraklat", "Pause", "En pause", "一時停止"], // text4
-        ["Continue", "Devam", "Fortsetzen", "Continuer", "続ける"], // text5
-        ["Retry", "Tekrar", "Wiederholen", "Réessayer", "再試行"], // text6
-        ["Controls", "Kontroller", "Steuerung", "Contrôles", "コントロール"], // text7
-        null, // text8: keeps its designed text
-        ["Main Menu", "Ana Menu", "Hauptmenü", "Menu principal", "メインメニュー"], // text9
-        ["Crash!", "Kaza!", "Absturz!", "Crash!", "クラッシュしました。!"], // text10
-        ["Retry", "Tekrar", "Wiederholen", "Réessayer", "再試行"], // text11
-        ["Main Menu", "Ana Menu", "Hauptmenü", "Menu principal", "メインメニュー"], // text12
-        ["Completed!", "Bravo!", "Abgeschlossen!", "Terminé!", "完了しました。!"], // text13
-        ["Continue", "Devam Et", "Fortsetzen", "Continuer", "続ける"], // text14
-        ["Main Menu", "Ana Menu", "Hauptmenü", "Menu principal", "メインメニュー"], // text15
-        ["Select Control", "Kontrol Sec", "Wählen Sie Control", "Contrôle", "コントロールを選択"], // text16
-        ["Steering", "Direksiyon", "Lenkung", "Direction", "ステアリング"], // text17
-        ["Arrow", "Yon Tuslari", "Pfeil", "Flèche", "矢印"], // text18
+        "city.hint_left", // text1
+        "city.hint_right", // text2
+        "city.hint_straight", // text3
+        "city.paused", // text4
+        "city.continue", // text5
+        "city.retry", // text6
+        "city.controls", // text7
+        null, // text8
+        "city.main_menu", // text9
+        "city.crash", // text10
+        "city.crash_retry", // text11
+        "city.crash_main_menu", // text12
+        "city.completed", // text13
+        "city.completed_continue", // text14
+        "city.completed_main_menu", // text15
+        "city.select_control", // text16
+        "city.steering", // text17
+        "city.arrow", // text18
     ];
+
+    /// <summary>The front end's 28 slots, <c>text1</c> first, each in the five languages.</summary>
+    public static IReadOnlyList<string[]> FrontEnd => [.. FrontEndKeys.Select(Texts.Row)];
+
+    /// <summary>The city scene's 18 slots, <c>text1</c> first; slot 8 is null because no language writes it.</summary>
+    public static IReadOnlyList<string[]?> InGame => [.. InGameKeys.Select(k => k == null ? null : Texts.Row(k))];
 
     /// <summary>The column of an index: exactly 0, 1, 2, 3 or 4; -1 for anything else (fractions and NaN included).</summary>
     public static int Column(float lang)

@@ -11,7 +11,7 @@ namespace PatrolCity.Game.Localisation;
 /// </summary>
 public sealed class Language : Behaviour
 {
-    /// <summary>Language index: 0 English, 1 Turkish, 2 German, 3 French, 4 Japanese. The scene's value counts only while no valid code is saved.</summary>
+    /// <summary>Language index: 0 English, 1 Turkish, 2 German, 3 French, 4 Japanese. With no valid code saved, the system's language counts when it is one of the five, else the scene's value.</summary>
     public float lang;
 
     /// <summary>The flags of English, Turkish, German, French and Japanese.</summary>
@@ -87,6 +87,7 @@ public sealed class Language : Behaviour
     public override void Start()
     {
         if (Captions.IndexOfCode(SavedState.GetInt(SavedKeys.Language)) is float saved) lang = saved;
+        else if (Texts.ColumnOfLocale(Runtime.SystemLocale) is int system) lang = system; // a first run speaks the system's language
         languageChange();
     }
 
@@ -98,9 +99,10 @@ public sealed class Language : Behaviour
         SavedState.SetInt(SavedKeys.Language, Captions.CodeOfColumn(column));
         lang = column == Captions.LanguageCount - 1 ? 0f : lang + 1f;
         var slots = Slots;
+        var rows = Captions.FrontEnd;
         for (int i = 0; i < slots.Length; i++)
         {
-            if (slots[i] is { } label) label.Text = Captions.FrontEnd[i][column];
+            if (slots[i] is { } label) label.Text = rows[i][column];
         }
         GameObject?[] flags = [EN, TR, AL, FR, JP];
         for (int i = 0; i < flags.Length; i++) flags[i]?.SetActive(i == column);

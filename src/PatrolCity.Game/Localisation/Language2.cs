@@ -10,7 +10,7 @@ namespace PatrolCity.Game.Localisation;
 /// </summary>
 public sealed class Language2 : Behaviour
 {
-    /// <summary>Language index: 0 English, 1 Turkish, 2 German, 3 French, 4 Japanese. The scene's value counts only while no valid code is saved.</summary>
+    /// <summary>Language index: 0 English, 1 Turkish, 2 German, 3 French, 4 Japanese. With no valid code saved, the system's language counts when it is one of the five, else the scene's value.</summary>
     public float lang;
 
     public TextLabel? text1;
@@ -55,6 +55,7 @@ public sealed class Language2 : Behaviour
     public override void Start()
     {
         if (Captions.IndexOfCode(SavedState.GetInt(SavedKeys.Language)) is float saved) lang = saved;
+        else if (Texts.ColumnOfLocale(Runtime.SystemLocale) is int system) lang = system;
         languageChange();
     }
 
@@ -64,9 +65,10 @@ public sealed class Language2 : Behaviour
         int column = Captions.Column(lang);
         if (column < 0) return;
         var slots = Slots;
+        var rows = Captions.InGame;
         for (int i = 0; i < slots.Length; i++)
         {
-            if (slots[i] is { } label && Captions.InGame[i] is { } row) label.Text = row[column];
+            if (slots[i] is { } label && rows[i] is { } row) label.Text = row[column];
         }
     }
 }

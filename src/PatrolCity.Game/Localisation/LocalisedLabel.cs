@@ -12,6 +12,9 @@ public sealed class LocalisedLabel : Behaviour
 {
     private int shownCode = -1;
 
+    /// <summary>The language-file key the words came from (empty for words given directly).</summary>
+    public string Key = "";
+
     /// <summary>The words in the five columns (English, Turkish, German, French, Japanese).</summary>
     public string[] Words = [];
 
@@ -38,7 +41,7 @@ public sealed class LocalisedLabel : Behaviour
         int code = SavedState.GetInt(SavedKeys.Language);
         if (code == shownCode || Label == null || Words.Length < Captions.LanguageCount) return;
         shownCode = code;
-        int column = Captions.IndexOfCode(code) is float index ? (int)index : DefaultColumn;
+        int column = Captions.IndexOfCode(code) is float index ? (int)index : Texts.ColumnOfLocale(Runtime.SystemLocale) ?? DefaultColumn;
         Label.Text = Words[Math.Clamp(column, 0, Captions.LanguageCount - 1)];
     }
 }

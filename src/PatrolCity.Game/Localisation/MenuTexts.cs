@@ -7,35 +7,21 @@ namespace PatrolCity.Game.Localisation;
 /// </summary>
 public static class MenuTexts
 {
-    public static readonly string[] Quit = ["QUIT", "ÇIKIŞ", "BEENDEN", "QUITTER", "しゅうりょう"];
-    public static readonly string[] Reset = ["RESET", "SIFIRLA", "ZURÜCKSETZEN", "RÉINITIALISER", "リセット"];
-    public static readonly string[] ResetQuestion =
-    [
-        "Erase all progress, cars and coins?",
-        "Tüm ilerleme, arabalar ve altınlar silinsin mi?",
-        "Alle Fortschritte, Autos und Münzen löschen?",
-        "Effacer progression, voitures et pièces ?",
-        "すべてのデータをけしますか?",
-    ];
-    public static readonly string[] Yes = ["YES", "EVET", "JA", "OUI", "はい"];
-    public static readonly string[] No = ["NO", "HAYIR", "NEIN", "NON", "いいえ"];
-    public static readonly string[] Loading = ["LOADING...", "YÜKLENİYOR...", "LADEN...", "CHARGEMENT...", "よみこみちゅう..."];
-    public static readonly string[] Day = ["DAY", "GÜNDÜZ", "TAG", "JOUR", "ひる"];
-    public static readonly string[] Sunset = ["SUNSET", "GÜN BATIMI", "ABEND", "COUCHANT", "ゆうがた"];
-    public static readonly string[] TestDrive = ["TEST DRIVE", "TEST SÜRÜŞÜ", "PROBEFAHRT", "ESSAI", "テストドライブ"];
-    public static readonly string[] Later = ["LATER", "SONRA", "SPÄTER", "PLUS TARD", "あとで"];
-    public static readonly string[] Paint = ["PAINT", "BOYA", "LACK", "PEINTURE", "いろ"];
-    public static readonly string[] CoinShop = ["COIN SHOP", "ALTIN MAĞAZASI", "MÜNZSHOP", "BOUTIQUE", "コインショップ"];
-    public static readonly string[] WatchForCoins =
-    [
-        "Watch a short video to earn coins",
-        "Kısa bir video izle, altın kazan",
-        "Kurzes Video ansehen und Münzen verdienen",
-        "Regardez une vidéo, gagnez des pièces",
-        "ビデオをみてコインをゲット",
-    ];
-    public static readonly string[] Watching = ["Playing video...", "Video oynatılıyor...", "Video läuft...", "Vidéo en cours...", "ビデオさいせいちゅう..."];
-    public static readonly string[] Earned = ["Coins added!", "Altınlar eklendi!", "Münzen erhalten!", "Pièces ajoutées !", "コインをゲット!"];
-    public static readonly string[] NoVideo = ["No video right now", "Şu an video yok", "Gerade kein Video", "Pas de vidéo", "いまはビデオがありません"];
-    public static readonly string[] Back = ["BACK", "GERI", "ZURÜCK", "RETOUR", "バック"];
+    public static readonly string[] Quit = Texts.Row("garage.quit");
+    public static readonly string[] Reset = Texts.Row("garage.reset");
+    public static readonly string[] ResetQuestion = Texts.Row("garage.reset_question");
+    public static readonly string[] Yes = Texts.Row("garage.yes");
+    public static readonly string[] No = Texts.Row("garage.no");
+    public static readonly string[] Loading = Texts.Row("garage.loading");
+    public static readonly string[] Day = Texts.Row("garage.day");
+    public static readonly string[] Sunset = Texts.Row("garage.sunset");
+    public static readonly string[] TestDrive = Texts.Row("garage.test_drive");
+    public static readonly string[] Later = Texts.Row("garage.later");
+    public static readonly string[] Paint = Texts.Row("garage.paint");
+    public static readonly string[] CoinShop = Texts.Row("garage.coin_shop");
+    public static readonly string[] WatchForCoins = Texts.Row("garage.watch_for_coins");
+    public static readonly string[] Watching = Texts.Row("garage.watching");
+    public static readonly string[] Earned = Texts.Row("garage.earned");
+    public static readonly string[] NoVideo = Texts.Row("garage.no_video");
+    public static readonly string[] Back = Texts.Row("garage.back");
 }

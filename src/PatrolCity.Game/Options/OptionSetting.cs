@@ -67,6 +67,13 @@ public sealed record OptionSetting(string Name, string[] Label, Func<PlayerOptio
         Sensitivity("FootSensitivity", OptionsTexts.FootSensitivity, o => o.FootSensitivity, (o, v) => o with { FootSensitivity = v }),
         Toggle("FootInvert", OptionsTexts.FootInvert, o => o.FootInvert, (o, v) => o with { FootInvert = v }),
         Toggle("PauseOnFocusLoss", OptionsTexts.FocusPause, o => o.PauseOnFocusLoss, (o, v) => o with { PauseOnFocusLoss = v }),
+        new("UiScale", OptionsTexts.UiScale, (o, _) => ((int)MathF.Round(o.UiScale * 100f)).ToString(CultureInfo.InvariantCulture) + " %",
+            (o, d) =>
+            {
+                var list = PlayerOptions.UiScales;
+                int i = Nearest(list.Count, k => Math.Abs(list[k] - o.UiScale));
+                return o with { UiScale = list[Math.Clamp(i + d, 0, list.Count - 1)] };
+            }),
     ];
 
     /// <summary>Rows in the left column; the rest go right.</summary>

@@ -7,92 +7,87 @@ namespace PatrolCity.Game.Options;
 
 /// <summary>
 /// The words of the options screen in the five columns of the caption tables: English, Turkish, German, French,
-/// Japanese.
+/// Japanese, from the language files ("options.*").
 /// </summary>
 public static class OptionsTexts
 {
-    public static readonly string[] Options = ["OPTIONS", "AYARLAR", "OPTIONEN", "OPTIONS", "せってい"];
-    public static readonly string[] General = ["GENERAL", "GENEL", "ALLGEMEIN", "GÉNÉRAL", "いっぱん"];
-    public static readonly string[] Controls = ["CONTROLS", "KONTROLLER", "STEUERUNG", "COMMANDES", "そうさ"];
-    public static readonly string[] ResetControls = ["RESET TO DEFAULTS", "VARSAYILANA DÖN", "STANDARD", "PAR DÉFAUT", "しょきせってい"];
-    public static readonly string[] Cancel = ["CANCEL", "İPTAL", "ABBRECHEN", "ANNULER", "キャンセル"];
-    public static readonly string[] Keys = ["KEY", "TUŞ", "TASTE", "TOUCHE", "キー"];
-    public static readonly string[] SecondKey = ["KEY 2", "TUŞ 2", "TASTE 2", "TOUCHE 2", "キー 2"];
-    public static readonly string[] Pad = ["PAD", "GAMEPAD", "GAMEPAD", "MANETTE", "パッド"];
-    public static readonly string[] PressKey =
-    [
-        "Press a key for", "Bir tuşa basın:", "Taste drücken für", "Appuyez sur une touche :", "キーをおしてください:",
-    ];
-    public static readonly string[] PressPad =
-    [
-        "Press a pad button or push a stick for", "Gamepad düğmesine basın:", "Gamepad-Taste drücken für", "Bouton de manette pour :", "パッドのボタンをおしてください:",
-    ];
-    public static readonly string[] EscCancels = ["Esc cancels", "Esc iptal eder", "Esc bricht ab", "Échap annule", "Escでキャンセル"];
-    public static readonly string[] UsedBy = ["{0} is used by {1}.", "{0} şurada kullanılıyor: {1}.", "{0} ist belegt: {1}.", "{0} sert déjà : {1}.", "{0} は「{1}」でつかわれています。"];
-    public static readonly string[] SwapQuestion = ["Swap the two?", "Yer değiştirilsin mi?", "Beide tauschen?", "Échanger les deux ?", "いれかえますか?"];
-    public static readonly string[] Swapped = ["Swapped with", "Yer değişti:", "Getauscht mit", "Échangé avec", "いれかえ:"];
+    public static readonly string[] Options = Texts.Row("options.options");
+    public static readonly string[] General = Texts.Row("options.general");
+    public static readonly string[] Controls = Texts.Row("options.controls");
+    public static readonly string[] ResetControls = Texts.Row("options.reset_controls");
+    public static readonly string[] Cancel = Texts.Row("options.cancel");
+    public static readonly string[] Keys = Texts.Row("options.keys");
+    public static readonly string[] SecondKey = Texts.Row("options.second_key");
+    public static readonly string[] Pad = Texts.Row("options.pad");
+    public static readonly string[] PressKey = Texts.Row("options.press_key");
+    public static readonly string[] PressPad = Texts.Row("options.press_pad");
+    public static readonly string[] EscCancels = Texts.Row("options.esc_cancels");
+    public static readonly string[] UsedBy = Texts.Row("options.used_by");
+    public static readonly string[] SwapQuestion = Texts.Row("options.swap_question");
+    public static readonly string[] Swapped = Texts.Row("options.swapped");
 
-    public static readonly string[] On = ["ON", "AÇIK", "AN", "OUI", "オン"];
-    public static readonly string[] Off = ["OFF", "KAPALI", "AUS", "NON", "オフ"];
-    public static readonly string[] Fullscreen = ["FULLSCREEN", "TAM EKRAN", "VOLLBILD", "PLEIN ÉCRAN", "フルスクリーン"];
-    public static readonly string[] Windowed = ["WINDOW", "PENCERE", "FENSTER", "FENÊTRE", "ウィンドウ"];
-    public static readonly string[] Unlimited = ["UNLIMITED", "SINIRSIZ", "UNBEGRENZT", "ILLIMITÉ", "むせいげん"];
-    public static readonly string[] Low = ["LOW", "DÜŞÜK", "NIEDRIG", "BAS", "ひくい"];
-    public static readonly string[] Medium = ["MEDIUM", "ORTA", "MITTEL", "MOYEN", "ふつう"];
-    public static readonly string[] High = ["HIGH", "YÜKSEK", "HOCH", "ÉLEVÉ", "たかい"];
-    public static readonly string[] Custom = ["CUSTOM", "ÖZEL", "EIGENE", "PERSO", "カスタム"];
+    public static readonly string[] On = Texts.Row("options.on");
+    public static readonly string[] Off = Texts.Row("options.off");
+    public static readonly string[] Fullscreen = Texts.Row("options.fullscreen");
+    public static readonly string[] Windowed = Texts.Row("options.windowed");
+    public static readonly string[] Unlimited = Texts.Row("options.unlimited");
+    public static readonly string[] Low = Texts.Row("options.low");
+    public static readonly string[] Medium = Texts.Row("options.medium");
+    public static readonly string[] High = Texts.Row("options.high");
+    public static readonly string[] Custom = Texts.Row("options.custom");
 
-    public static readonly string[] MasterVolume = ["Master volume", "Ana ses", "Gesamtlautstärke", "Volume général", "マスターおんりょう"];
-    public static readonly string[] EffectsVolume = ["Effects", "Efektler", "Effekte", "Effets", "こうかおん"];
-    public static readonly string[] SirenVolume = ["Siren", "Siren", "Sirene", "Sirène", "サイレン"];
-    public static readonly string[] InterfaceVolume = ["Interface", "Arayüz", "Menüs", "Interface", "メニューおん"];
-    public static readonly string[] Mute = ["Mute", "Sessiz", "Stumm", "Muet", "ミュート"];
-    public static readonly string[] Display = ["Display", "Ekran", "Anzeige", "Affichage", "ひょうじ"];
-    public static readonly string[] WindowSize = ["Window size", "Pencere boyutu", "Fenstergröße", "Taille fenêtre", "ウィンドウサイズ"];
-    public static readonly string[] VSync = ["Vsync", "Dikey senkron", "VSync", "Synchro verticale", "ブイシンク"];
-    public static readonly string[] FrameCap = ["Frame cap", "Kare sınırı", "Bildrate", "Limite d'images", "フレームせいげん"];
-    public static readonly string[] Units = ["Speed units", "Hız birimi", "Einheiten", "Unités", "たんい"];
-    public static readonly string[] HintsLine = ["Controls line", "Kontrol satırı", "Tastenhilfe", "Aide des touches", "そうさガイド"];
-    public static readonly string[] Graphics = ["Graphics", "Grafik", "Grafik", "Graphismes", "グラフィック"];
-    public static readonly string[] SunShadows = ["Sun shadows", "Güneş gölgesi", "Sonnenschatten", "Ombres", "かげ"];
-    public static readonly string[] Halos = ["Lamp halos", "Lamba ışıması", "Lichthöfe", "Halos", "ライトのひかり"];
-    public static readonly string[] DrawDistance = ["Draw distance", "Görüş mesafesi", "Sichtweite", "Distance de vue", "みえるきょり"];
-    public static readonly string[] Traffic = ["Traffic", "Trafik", "Verkehr", "Circulation", "こうつうりょう"];
-    public static readonly string[] OrbitSensitivity = ["Car camera speed", "Araç kamerası hızı", "Autokamera Tempo", "Vitesse caméra auto", "くるまカメラそくど"];
-    public static readonly string[] OrbitInvert = ["Car camera invert", "Araç kamerası ters", "Autokamera invertiert", "Caméra auto inversée", "くるまカメラはんてん"];
-    public static readonly string[] FootSensitivity = ["Walk camera speed", "Yürüyüş kamerası hızı", "Laufkamera Tempo", "Vitesse caméra à pied", "あるきカメラそくど"];
-    public static readonly string[] FootInvert = ["Walk camera invert", "Yürüyüş kamerası ters", "Laufkamera invertiert", "Caméra à pied inversée", "あるきカメラはんてん"];
-    public static readonly string[] FocusPause = ["Pause in background", "Arka planda duraklat", "Pause im Hintergrund", "Pause en arrière-plan", "バックでていし"];
+    public static readonly string[] MasterVolume = Texts.Row("options.master_volume");
+    public static readonly string[] EffectsVolume = Texts.Row("options.effects_volume");
+    public static readonly string[] SirenVolume = Texts.Row("options.siren_volume");
+    public static readonly string[] InterfaceVolume = Texts.Row("options.interface_volume");
+    public static readonly string[] Mute = Texts.Row("options.mute");
+    public static readonly string[] Display = Texts.Row("options.display");
+    public static readonly string[] WindowSize = Texts.Row("options.window_size");
+    public static readonly string[] VSync = Texts.Row("options.v_sync");
+    public static readonly string[] FrameCap = Texts.Row("options.frame_cap");
+    public static readonly string[] Units = Texts.Row("options.units");
+    public static readonly string[] HintsLine = Texts.Row("options.hints_line");
+    public static readonly string[] Graphics = Texts.Row("options.graphics");
+    public static readonly string[] SunShadows = Texts.Row("options.sun_shadows");
+    public static readonly string[] Halos = Texts.Row("options.halos");
+    public static readonly string[] DrawDistance = Texts.Row("options.draw_distance");
+    public static readonly string[] Traffic = Texts.Row("options.traffic");
+    public static readonly string[] OrbitSensitivity = Texts.Row("options.orbit_sensitivity");
+    public static readonly string[] OrbitInvert = Texts.Row("options.orbit_invert");
+    public static readonly string[] FootSensitivity = Texts.Row("options.foot_sensitivity");
+    public static readonly string[] FootInvert = Texts.Row("options.foot_invert");
+    public static readonly string[] FocusPause = Texts.Row("options.focus_pause");
+    public static readonly string[] UiScale = Texts.Row("options.ui_scale");
 
     /// <summary>Action names, in the order of <see cref="InputAction"/>.</summary>
     public static readonly string[][] Actions =
     [
-        ["Accelerate", "Gaz", "Gas", "Accélérer", "アクセル"],
-        ["Brake", "Fren", "Bremse", "Freiner", "ブレーキ"],
-        ["Steer left", "Sola dön", "Links lenken", "Gauche", "ひだりへ"],
-        ["Steer right", "Sağa dön", "Rechts lenken", "Droite", "みぎへ"],
-        ["Hand brake", "El freni", "Handbremse", "Frein à main", "サイドブレーキ"],
-        ["Reverse", "Geri vites", "Rückwärts", "Marche arrière", "バック"],
-        ["Back on the road", "Yola dön", "Zurück auf die Straße", "Remettre sur la route", "みちにもどる"],
-        ["Next camera", "Sonraki kamera", "Nächste Kamera", "Caméra suivante", "つぎのカメラ"],
-        ["Siren wail", "Siren 1", "Sirene 1", "Sirène 1", "サイレン 1"],
-        ["Siren yelp", "Siren 2", "Sirene 2", "Sirène 2", "サイレン 2"],
-        ["Emergency lamps", "Tepe lambaları", "Blaulicht", "Gyrophares", "パトランプ"],
-        ["Headlights", "Farlar", "Scheinwerfer", "Phares", "ヘッドライト"],
-        ["Signal left", "Sol sinyal", "Blinker links", "Clignotant gauche", "ひだりウィンカー"],
-        ["Signal right", "Sağ sinyal", "Blinker rechts", "Clignotant droit", "みぎウィンカー"],
-        ["Map", "Harita", "Karte", "Carte", "マップ"],
-        ["City map", "Şehir haritası", "Stadtplan", "Plan de la ville", "まちのちず"],
-        ["Get out / in", "İn / bin", "Aus- / einsteigen", "Descendre / monter", "のりおり"],
-        ["Controls line", "Kontrol satırı", "Tastenhilfe", "Aide des touches", "そうさガイド"],
-        ["Walk forward", "İleri yürü", "Vorwärts gehen", "Avancer", "まえへあるく"],
-        ["Walk back", "Geri yürü", "Rückwärts gehen", "Reculer", "うしろへあるく"],
-        ["Walk left", "Sola yürü", "Links gehen", "Aller à gauche", "ひだりへあるく"],
-        ["Walk right", "Sağa yürü", "Rechts gehen", "Aller à droite", "みぎへあるく"],
-        ["Run", "Koş", "Rennen", "Courir", "はしる"],
-        ["Jump", "Zıpla", "Springen", "Sauter", "ジャンプ"],
-        ["Turn camera left", "Kamerayı sola çevir", "Kamera links", "Caméra à gauche", "カメラひだり"],
-        ["Turn camera right", "Kamerayı sağa çevir", "Kamera rechts", "Caméra à droite", "カメラみぎ"],
+        Texts.Row("options.action.accelerate"),
+        Texts.Row("options.action.brake"),
+        Texts.Row("options.action.steer_left"),
+        Texts.Row("options.action.steer_right"),
+        Texts.Row("options.action.hand_brake"),
+        Texts.Row("options.action.reverse"),
+        Texts.Row("options.action.recover"),
+        Texts.Row("options.action.next_camera"),
+        Texts.Row("options.action.siren1"),
+        Texts.Row("options.action.siren2"),
+        Texts.Row("options.action.lamps"),
+        Texts.Row("options.action.headlights"),
+        Texts.Row("options.action.signal_left"),
+        Texts.Row("options.action.signal_right"),
+        Texts.Row("options.action.map"),
+        Texts.Row("options.action.city_map"),
+        Texts.Row("options.action.leave_board"),
+        Texts.Row("options.action.hints"),
+        Texts.Row("options.action.walk_forward"),
+        Texts.Row("options.action.walk_back"),
+        Texts.Row("options.action.walk_left"),
+        Texts.Row("options.action.walk_right"),
+        Texts.Row("options.action.run"),
+        Texts.Row("options.action.jump"),
+        Texts.Row("options.action.look_left"),
+        Texts.Row("options.action.look_right"),
     ];
 
     /// <summary>The column of the saved language; English while none is saved.</summary>

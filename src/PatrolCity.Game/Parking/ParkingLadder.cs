@@ -154,9 +154,12 @@ public static class ParkingLadder
     }
 
     /// <summary>The caption a slot shows: "Level n / 15" on the ladder, "Bonus n / 4" after it.</summary>
-    public static string Caption(int slot) => slot < LadderLevels
-        ? "Level " + (slot + 1).ToString(CultureInfo.InvariantCulture) + " / " + LadderLevels.ToString(CultureInfo.InvariantCulture)
-        : "Bonus " + (slot - FirstBonusSlot + 1).ToString(CultureInfo.InvariantCulture) + " / " + BonusLevels.ToString(CultureInfo.InvariantCulture);
+    public static string Caption(int slot) => Caption(slot, 0);
+
+    /// <summary>"Level 3 / 15" or "Bonus 1 / 4" in language column <paramref name="language"/>.</summary>
+    public static string Caption(int slot, int language) => slot < LadderLevels
+        ? string.Format(CultureInfo.InvariantCulture, Localisation.Texts.Get("park.level", language), slot + 1, LadderLevels)
+        : string.Format(CultureInfo.InvariantCulture, Localisation.Texts.Get("park.bonus", language), slot - FirstBonusSlot + 1, BonusLevels);
 
     public static GameObject BuildLevel(Scene scene, Transform parent, Vector3 deckTop, ParkingLevel level, int slot, ParkingFinish finish)
     {
@@ -168,6 +171,7 @@ public static class ParkingLadder
         start.Heading = level.StartHeading;
         start.LevelText = finish.LevelText;
         start.Caption = Caption(slot);
+        start.Slot = slot;
 
         var look = new MeshBuilder();
         float cell = level.Cell;

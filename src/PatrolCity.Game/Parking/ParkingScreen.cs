@@ -7,6 +7,7 @@ using PatrolCity.Game.Ads;
 using PatrolCity.Game.Audio;
 using PatrolCity.Game.Scenes;
 using PatrolCity.Game.World;
+using PatrolCity.Game.Localisation;
 
 namespace PatrolCity.Game.Parking;
 
@@ -63,7 +64,7 @@ public static class ParkingScreen
         levelText.Color = new Color(1f, 0.88f, 0.3f);
         var hintPanel = UiBuilder.Panel("ParkHint", root, new Vector2(0.5f, 1f), new Vector2(820f, 40f), new Vector2(0f, -70f), new Color(0f, 0f, 0f, 0.55f), 12f);
         hintPanel.RaycastTarget = false;
-        UiBuilder.Label("Text", hintPanel.Transform, new Vector2(0.5f, 0.5f), new Vector2(800f, 34f), Vector2.Zero, Hint, 22f).Shadow = true;
+        UiBuilder.Label("Text", hintPanel.Transform, new Vector2(0.5f, 0.5f), new Vector2(800f, 34f), Vector2.Zero, Hint, 22f).Localise("park.hint").Shadow = true;
         // The hint would hide the bottom of the deck in the top view: it goes after a while, F1 brings it back.
         var hints = canvas.GameObject.AddComponent<Driving.DrivingHints>();
         hints.Panel = hintPanel.GameObject;
@@ -94,13 +95,13 @@ public static class ParkingScreen
     {
         var dim = UiBuilder.Fill("ParkFinish", root, new Color(0f, 0f, 0f, 0.45f));
         var card = UiBuilder.Panel("Card", dim.Transform, new Vector2(0.5f, 0.5f), new Vector2(560f, 360f), Vector2.Zero, Shade, 28f);
-        var title = UiBuilder.Label("Title", card.Transform, new Vector2(0.5f, 0f), new Vector2(520f, 70f), new Vector2(0f, 24f), "PARKED!", 60f);
+        var title = UiBuilder.Label("Title", card.Transform, new Vector2(0.5f, 0f), new Vector2(520f, 70f), new Vector2(0f, 24f), "PARKED!", 60f).Localise("park.parked");
         title.Color = new Color(0.35f, 1f, 0.6f);
-        UiBuilder.Label("RewardCaption", card.Transform, new Vector2(0.5f, 0f), new Vector2(520f, 36f), new Vector2(0f, 104f), "REWARD", 26f).Color = new Color(0.8f, 0.84f, 0.9f);
+        UiBuilder.Label("RewardCaption", card.Transform, new Vector2(0.5f, 0f), new Vector2(520f, 36f), new Vector2(0f, 104f), "REWARD", 26f).Localise("park.reward").Color = new Color(0.8f, 0.84f, 0.9f);
         score = UiBuilder.Label("Score", card.Transform, new Vector2(0.5f, 0f), new Vector2(520f, 80f), new Vector2(0f, 140f), "0", 72f);
         score.Color = new Color(1f, 0.84f, 0.2f);
-        next = UiBuilder.Button("NextLevel", card.Transform, new Vector2(0.5f, 1f), new Vector2(240f, 70f), new Vector2(-130f, -28f), "NEXT LEVEL", new Color(0.12f, 0.55f, 0.28f));
-        garage = UiBuilder.Button("Garage", card.Transform, new Vector2(0.5f, 1f), new Vector2(240f, 70f), new Vector2(130f, -28f), "GARAGE", new Color(0.12f, 0.24f, 0.6f));
+        next = UiBuilder.Button("NextLevel", card.Transform, new Vector2(0.5f, 1f), new Vector2(240f, 70f), new Vector2(-130f, -28f), "NEXT LEVEL", new Color(0.07f, 0.45f, 0.2f)).Localise("park.next_level");
+        garage = UiBuilder.Button("Garage", card.Transform, new Vector2(0.5f, 1f), new Vector2(240f, 70f), new Vector2(130f, -28f), "GARAGE", new Color(0.12f, 0.24f, 0.6f)).Localise("park.garage");
         dim.GameObject.SetActive(false);
         return dim.GameObject;
     }

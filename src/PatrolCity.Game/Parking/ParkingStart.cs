@@ -22,8 +22,12 @@ public sealed class ParkingStart : Behaviour
 
     public string Caption = "";
 
+    /// <summary>The level's ladder slot; when set, the caption is the slot's in the saved language.</summary>
+    public int Slot = -1;
+
     public override void Start()
     {
+        if (Slot >= 0) Caption = ParkingLadder.Caption(Slot, Localisation.Texts.ColumnOfCode(SavedState.GetInt(State.SavedKeys.Language)));
         if (LevelText != null) LevelText.Text = Caption;
         var car = FindWithTag(SucluCar.PlayerTag);
         if (car == null)

@@ -63,6 +63,7 @@ public static class CityBuilder
         {
             handle.Lanes.Add(new TrafficLane(route.Name, points.ConvertAll(p => data.ToWorld(p))));
         }
+        foreach (var (from, to) in roads.DrivingLanes(data.Edges)) handle.DrivingLanes.Add((data.ToWorld(from), data.ToWorld(to)));
         handle.Buildings = extras.Buildings + data.Decks.Count;
         handle.Trees = extras.Trees.Count;
         handle.Benches = extras.Benches;

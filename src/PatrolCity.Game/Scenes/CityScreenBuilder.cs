@@ -36,7 +36,7 @@ public static class CityScreenBuilder
     private static readonly Color Card = new(0.06f, 0.08f, 0.13f, 0.94f);
     private static readonly Color Blue = new(0.13f, 0.4f, 0.85f);
     private static readonly Color Grey = new(0.22f, 0.25f, 0.3f);
-    private static readonly Color Green = new(0.15f, 0.6f, 0.3f);
+    private static readonly Color Green = new(0.07f, 0.45f, 0.2f);
     private static readonly Color Red = new(0.75f, 0.18f, 0.16f);
 
     public static void Build(Scene scene, CityParts parts, Place spawn, IReadOnlyList<Vector3> road)
@@ -45,6 +45,10 @@ public static class CityScreenBuilder
         var euler = new Vector3(0f, spawn.Heading, 0f);
         var screen = DrivingScreenBuilder.Build(scene, spawn.Position, euler, road, parts.City.Data.Origin.Y - 30f);
         parts.Screen = screen;
+        // The city's recovery sets the car down on the road network's lanes; a barrier at the edge of the map does the
+        // same instead of leaving the car at its fixed point under the car park.
+        screen.Recovery.Lanes = [.. parts.City.DrivingLanes];
+        screen.Recovery.TakeBarrierResets = true;
         var root = screen.Canvas.Transform;
         // In the city Escape pauses; the garage is a menu's way back.
         if (screen.Input.GetComponent<EscapeToGarage>() is { } escape) escape.Enabled = false;
@@ -52,12 +56,13 @@ public static class CityScreenBuilder
         if (root.Find("Hints/Hint")?.GameObject.GetComponent<TextLabel>() is { } hint)
         {
             hint.Text = MissionsSceneBuilder.TouchMode ? TouchHints : CityHints;
-            // The keyboard's line follows the bindings; the touch line names no keys.
+            // The keyboard's line follows the bindings (and the language); the touch line names no keys.
             if (hint.GetComponent<BindingHints>() is { } lines)
             {
                 if (MissionsSceneBuilder.TouchMode) lines.Enabled = false;
                 else lines.Kind = HintLines.Kind.City;
             }
+            if (MissionsSceneBuilder.TouchMode) hint.Localise("city.touch_hints");
         }
         if (root.Find("Buttons/Garage")?.GameObject.GetComponent<Button>() is { } garage)
         {
@@ -155,7 +160,7 @@ public static class CityScreenBuilder
             float t = v / GostergeObje.DialTop;
             float angle = (Gosterge.minAngle + (Gosterge.maxAngle - Gosterge.minAngle) * t) * MathF.PI / 180f;
             var at = new Vector2(MathF.Cos(angle), -MathF.Sin(angle)) * 54f;
-            var mark = UiBuilder.Label("Mark" + v.ToString(System.Globalization.CultureInfo.InvariantCulture), dial.Transform, new Vector2(0.5f, 0.5f), new Vector2(40f, 22f), at, (v * GostergeObje.ReadoutFactor).ToString("F0", System.Globalization.CultureInfo.InvariantCulture), 15f);
+            var mark = UiBuilder.Label("Mark" + v.ToString(System.Globalization.CultureInfo.InvariantCulture), dial.Transform, new Vector2(0.5f, 0.5f), new Vector2(44f, 24f), at, (v * GostergeObje.ReadoutFactor).ToString("F0", System.Globalization.CultureInfo.InvariantCulture), 17f);
             mark.Color = new Color(0.8f, 0.85f, 0.95f);
             var follow = mark.GameObject.AddComponent<DialMark>();
             (follow.Label, follow.KilometresPerHour) = (mark, v * GostergeObje.ReadoutFactor);
@@ -216,7 +221,7 @@ public static class CityScreenBuilder
         arrow.Sprite = "arrow";
         arrow.RaycastTarget = false;
         map.CarArrow = arrow;
-        map.North = UiBuilder.Label("North", frame.Transform, new Vector2(0.5f, 0f), new Vector2(30f, 22f), new Vector2(0f, 2f), "N", 18f).GameObject;
+        map.North = UiBuilder.Label("North", frame.Transform, new Vector2(0.5f, 0f), new Vector2(30f, 22f), new Vector2(0f, 2f), "N", 18f).Localise("city.north").GameObject;
         foreach (var g in frame.GameObject.GetComponentsInChildren<Graphic>(includeInactive: true))
         {
             if (g != frame) g.RaycastTarget = false;
@@ -291,14 +296,14 @@ public static class CityScreenBuilder
         foreach (var deck in data.Decks) Landmark(board.Transform, "CarPark", view.Map(deck.Centre + origin), deck.Size * map.Scale, new Color(0.15f, 0.35f, 0.85f), "P");
         foreach (var lot in data.Lots)
         {
-            if (lot.Style == LotStyle.Station) Landmark(board.Transform, "Station", view.Map(lot.Centre + origin), lot.Size * map.Scale, new Color(0.1f, 0.2f, 0.45f), "POLICE");
+            if (lot.Style == LotStyle.Station) Landmark(board.Transform, "Station", view.Map(lot.Centre + origin), lot.Size * map.Scale, new Color(0.1f, 0.2f, 0.45f), "POLICE", "map.police");
         }
         RouteBars(board.Transform, map.RouteBars, 64);
         map.TargetIcon = TargetDot(board.Transform, 22f);
         var arrow = UiBuilder.Panel("Car", board.Transform, new Vector2(0.5f, 0.5f), new Vector2(30f, 30f), Vector2.Zero, new Color(0.2f, 0.55f, 1f));
         arrow.Sprite = "arrow";
         map.CarArrow = arrow;
-        UiBuilder.Label("North", board.Transform, new Vector2(0.5f, 0f), new Vector2(30f, 24f), new Vector2(0f, 2f), "N", 20f);
+        UiBuilder.Label("North", board.Transform, new Vector2(0.5f, 0f), new Vector2(30f, 24f), new Vector2(0f, 2f), "N", 20f).Localise("city.north");
         var legend = Localised(UiBuilder.Label("Legend", panel.Transform, new Vector2(0.5f, 1f), new Vector2(1000f, 30f), new Vector2(0f, -70f), "", 22f), MapCaptions.Legend);
         legend.Shadow = true;
         foreach (var g in panel.GameObject.GetComponentsInChildren<Graphic>(includeInactive: true))
@@ -310,12 +315,14 @@ public static class CityScreenBuilder
         return map;
     }
 
-    private static void Landmark(Transform parent, string name, Vector2 at, Vector2 size, Color colour, string caption)
+    private static void Landmark(Transform parent, string name, Vector2 at, Vector2 size, Color colour, string caption, string? key = null)
     {
         var box = UiBuilder.Panel(name, parent, new Vector2(0.5f, 0.5f), Vector2.Max(size, new Vector2(18f)), at, colour, 4f);
         box.OutlineWidth = 1.5f;
         box.OutlineColor = Color.White;
-        UiBuilder.Label("Text", box.Transform, new Vector2(0.5f, 0.5f), new Vector2(90f, 22f), Vector2.Zero, caption, caption.Length > 1 ? 14f : 20f).Shadow = true;
+        var label = UiBuilder.Label("Text", box.Transform, new Vector2(0.5f, 0.5f), new Vector2(90f, 22f), Vector2.Zero, caption, caption.Length > 1 ? 17f : 20f);
+        label.Shadow = true;
+        if (key != null) label.Localise(key);
     }
 
     private static TextLabel Localised(TextLabel label, string[] words)
@@ -428,8 +435,8 @@ public static class CityScreenBuilder
         selection.Panel = panel.GameObject;
         var steering = UiBuilder.Button("Steering", card.Transform, new Vector2(0.5f, 0.5f), new Vector2(220f, 120f), new Vector2(-235f, 20f), "Steering", Blue, () => selection.Choose(ControlSelection.SteeringWheel));
         var arrow = UiBuilder.Button("Arrow", card.Transform, new Vector2(0.5f, 0.5f), new Vector2(220f, 120f), new Vector2(0f, 20f), "Arrow", Blue, () => selection.Choose(ControlSelection.Arrows));
-        UiBuilder.Button("Tilt", card.Transform, new Vector2(0.5f, 0.5f), new Vector2(220f, 120f), new Vector2(235f, 20f), "Tilt", Blue, () => selection.Choose(ControlSelection.Tilt));
-        UiBuilder.Label("Keys", card.Transform, new Vector2(0.5f, 1f), new Vector2(700f, 40f), new Vector2(0f, -20f), "On the keyboard: arrows or WASD drive in every scheme", 22f).Color = new Color(0.75f, 0.8f, 0.9f);
+        UiBuilder.Button("Tilt", card.Transform, new Vector2(0.5f, 0.5f), new Vector2(220f, 120f), new Vector2(235f, 20f), "Tilt", Blue, () => selection.Choose(ControlSelection.Tilt)).Localise("city.tilt");
+        UiBuilder.Label("Keys", card.Transform, new Vector2(0.5f, 1f), new Vector2(700f, 40f), new Vector2(0f, -20f), "On the keyboard: arrows or WASD drive in every scheme", 22f).Localise("city.keys_note").Color = new Color(0.75f, 0.8f, 0.9f);
         canvas.DefaultFocus = steering;
 
         var kontrol = scene.CreateObject("KontrolSec").AddComponent<KontrolSec>();
@@ -473,22 +480,22 @@ public static class CityScreenBuilder
         });
         var main = UiBuilder.Button("MainMenu", card.Transform, new Vector2(0.5f, 0f), new Vector2(300f, 64f), new Vector2(160f, 200f), "Main Menu", Grey, fps.AnaMenu);
 
-        UiBuilder.Label("Modes", card.Transform, new Vector2(0.5f, 0f), new Vector2(640f, 30f), new Vector2(0f, 284f), "PLAY", 22f).Color = new Color(0.7f, 0.75f, 0.85f);
-        UiBuilder.Button("Missions", card.Transform, new Vector2(0.5f, 0f), new Vector2(200f, 56f), new Vector2(-215f, 320f), MissionsCaption, Blue, fps.GorevSur, 24f);
-        UiBuilder.Button("FreeDrive", card.Transform, new Vector2(0.5f, 0f), new Vector2(200f, 56f), new Vector2(0f, 320f), FreeDriveCaption, Blue, fps.FreeSur, 24f);
-        UiBuilder.Button("SunsetDrive", card.Transform, new Vector2(0.5f, 0f), new Vector2(200f, 56f), new Vector2(215f, 320f), SunsetCaption, new Color(0.85f, 0.45f, 0.2f), fps.NoTraffic, 24f);
+        UiBuilder.Label("Modes", card.Transform, new Vector2(0.5f, 0f), new Vector2(640f, 30f), new Vector2(0f, 284f), "PLAY", 22f).Localise("city.play").Color = new Color(0.7f, 0.75f, 0.85f);
+        UiBuilder.Button("Missions", card.Transform, new Vector2(0.5f, 0f), new Vector2(200f, 56f), new Vector2(-215f, 320f), MissionsCaption, Blue, fps.GorevSur, 24f).Localise("city.missions");
+        UiBuilder.Button("FreeDrive", card.Transform, new Vector2(0.5f, 0f), new Vector2(200f, 56f), new Vector2(0f, 320f), FreeDriveCaption, Blue, fps.FreeSur, 24f).Localise("city.free_drive");
+        UiBuilder.Button("SunsetDrive", card.Transform, new Vector2(0.5f, 0f), new Vector2(200f, 56f), new Vector2(215f, 320f), SunsetCaption, new Color(0.74f, 0.3f, 0.08f), fps.NoTraffic, 24f).Localise("city.sunset_drive");
 
-        var links = new (string Name, string Caption, Action Open)[]
+        var links = new (string Name, string Key, Action Open)[]
         {
-            ("Promoted", "NEW GAME", fps.Reklam),
-            ("Parking", "PARKING", fps.AdsNew),
-            ("RateUs", "RATE US", fps.PuanVermelisin),
-            ("Instagram", "INSTAGRAM", fps.InstagramNew),
-            ("Developer", "MORE", fps.MoreGames),
+            ("Promoted", "city.new_game", fps.Reklam),
+            ("Parking", "city.parking", fps.AdsNew),
+            ("RateUs", "city.rate_us", fps.PuanVermelisin),
+            ("Instagram", "city.instagram", fps.InstagramNew),
+            ("Developer", "city.more", fps.MoreGames),
         };
         for (int i = 0; i < links.Length; i++)
         {
-            UiBuilder.Button(links[i].Name, card.Transform, new Vector2(0.5f, 0f), new Vector2(124f, 46f), new Vector2((i - 2) * 130f, 404f), links[i].Caption, Grey, links[i].Open, 18f);
+            UiBuilder.Button(links[i].Name, card.Transform, new Vector2(0.5f, 0f), new Vector2(124f, 46f), new Vector2((i - 2) * 130f, 404f), "", Grey, links[i].Open, 18f).Localise(links[i].Key);
         }
 
         // Erasing the saved game cannot be undone: ask first.
@@ -498,16 +505,14 @@ public static class CityScreenBuilder
         var confirm = confirmPanel.GameObject.AddComponent<ConfirmPanel>();
         confirm.Panel = confirmPanel.GameObject;
         var ask = UiBuilder.Panel("Card", confirmPanel.Transform, new Vector2(0.5f, 0.5f), new Vector2(600f, 240f), Vector2.Zero, Card, 22f);
-        UiBuilder.Label("Question", ask.Transform, new Vector2(0.5f, 0f), new Vector2(560f, 90f), new Vector2(0f, 24f), "Erase every car, coin and level?", 32f).WordWrap = true;
-        UiBuilder.Button("Yes", ask.Transform, new Vector2(0.5f, 1f), new Vector2(200f, 60f), new Vector2(-120f, -30f), "ERASE", Red, confirm.Yes);
-        var no = UiBuilder.Button("No", ask.Transform, new Vector2(0.5f, 1f), new Vector2(200f, 60f), new Vector2(120f, -30f), "KEEP", Grey, confirm.No);
+        UiBuilder.Label("Question", ask.Transform, new Vector2(0.5f, 0f), new Vector2(560f, 90f), new Vector2(0f, 24f), "Erase every car, coin and level?", 32f).Localise("city.erase_question").WordWrap = true;
+        UiBuilder.Button("Yes", ask.Transform, new Vector2(0.5f, 1f), new Vector2(200f, 60f), new Vector2(-120f, -30f), "ERASE", Red, confirm.Yes).Localise("city.erase");
+        var no = UiBuilder.Button("No", ask.Transform, new Vector2(0.5f, 1f), new Vector2(200f, 60f), new Vector2(120f, -30f), "KEEP", Grey, confirm.No).Localise("city.keep");
         confirmCanvas.DefaultFocus = no;
         confirmPanel.GameObject.SetActive(false);
-        UiBuilder.Button("Erase", card.Transform, new Vector2(0.5f, 1f), new Vector2(220f, 44f), new Vector2(0f, -24f), EraseCaption, Red, () => confirm.Ask(chooser.Chooser.sil), 20f);
+        UiBuilder.Button("Erase", card.Transform, new Vector2(0.5f, 1f), new Vector2(220f, 44f), new Vector2(0f, -24f), EraseCaption, Red, () => confirm.Ask(chooser.Chooser.sil), 20f).Localise("city.erase_save");
         var options = OptionsScreenBuilder.Build(scene);
-        var optionsButton = UiBuilder.Button("Options", card.Transform, new Vector2(0.5f, 1f), new Vector2(190f, 44f), new Vector2(-235f, -24f), OptionsTexts.Options[0], Grey, options.Open, 20f);
-        var optionsCaption = Caption(optionsButton).GameObject.AddComponent<LocalisedLabel>();
-        (optionsCaption.Words, optionsCaption.Label) = (OptionsTexts.Options, Caption(optionsButton));
+        UiBuilder.Button("Options", card.Transform, new Vector2(0.5f, 1f), new Vector2(190f, 44f), new Vector2(-235f, -24f), OptionsTexts.Options[0], Grey, options.Open, 20f).Localise("options.options");
 
         var tiles = PromotionTiles.Build(panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(330f, 0f));
         _ = tiles;

@@ -5,6 +5,7 @@ using PatrolCity.Engine.Rendering;
 using PatrolCity.Engine.UI;
 using PatrolCity.Game.Driving;
 using PatrolCity.Game.Vehicle;
+using PatrolCity.Game.Localisation;
 
 namespace PatrolCity.Game.Scenes;
 
@@ -71,13 +72,21 @@ public static class DrivingScreenBuilder
 
         var buttons = UiBuilder.Element("Buttons", root, Vector2.Zero, new Vector2(0f, ButtonSize.Y), new Vector2(24f, 24f));
         var screen = new DrivingScreen(canvas, chase, input, switcher, recovery, readout, null!, null!, null!, null!, buttons.Transform);
-        AddButton(screen, "Garage", "GARAGE", new Color(0.12f, 0.24f, 0.6f), () => scene.Runtime.Scenes.LoadScene(GameScenes.Garage));
-        AddButton(screen, "Camera", "CAMERA", new Color(0.2f, 0.22f, 0.26f), switcher.NextCamera);
+        AddButton(screen, "Garage", "GARAGE", new Color(0.12f, 0.24f, 0.6f), () => scene.Runtime.Scenes.LoadScene(GameScenes.Garage)).Localise("drive.garage");
+        AddButton(screen, "Camera", "CAMERA", new Color(0.2f, 0.22f, 0.26f), switcher.NextCamera).Localise("drive.camera");
 
         // The hints sit on their own dark panel, so road markings under them never eat the letters.
-        var hintPanel = UiBuilder.Panel("Hints", root, new Vector2(0.5f, 1f), new Vector2(1180f, 44f), new Vector2(0f, -14f), new Color(0f, 0f, 0f, 0.62f), 12f);
+        // The panel spans the window less a margin, and a line too long for it wraps to a second one.
+        var hintPanel = UiBuilder.Panel("Hints", root, new Vector2(0.5f, 1f), new Vector2(1180f, 52f), new Vector2(0f, -14f), new Color(0f, 0f, 0f, 0.62f), 12f);
         hintPanel.RaycastTarget = false;
-        var hint = UiBuilder.Label("Hint", hintPanel.Transform, new Vector2(0.5f, 0.5f), new Vector2(1160f, 36f), Vector2.Zero, KeyboardHints, 22f);
+        var hintRect = hintPanel.GameObject.GetComponent<RectTransform>()!;
+        hintRect.AnchorMin = new Vector2(0f, 1f);
+        hintRect.AnchorMax = new Vector2(1f, 1f);
+        hintRect.Pivot = new Vector2(0.5f, 1f);
+        hintRect.SizeDelta = new Vector2(-48f, 52f);
+        var hint = UiBuilder.Label("Hint", hintPanel.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, KeyboardHints, 20f);
+        hint.GameObject.GetComponent<RectTransform>()!.Stretch(4f);
+        hint.WordWrap = true;
         hint.Shadow = true;
         var lines = hint.GameObject.AddComponent<BindingHints>();
         lines.Label = hint;

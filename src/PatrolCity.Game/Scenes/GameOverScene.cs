@@ -3,6 +3,7 @@ using PatrolCity.Engine.Core;
 using PatrolCity.Engine.Rendering;
 using PatrolCity.Engine.UI;
 using PatrolCity.Game.SceneSetup;
+using PatrolCity.Game.Localisation;
 
 namespace PatrolCity.Game.Scenes;
 
@@ -50,13 +51,15 @@ public static class GameOverScene
         card.OutlineColor = new Color(0.9f, 0.2f, 0.16f, 0.9f);
         var stripe = UiBuilder.Panel("Stripe", card.Transform, new Vector2(0.5f, 0f), new Vector2(560f, 10f), new Vector2(0f, 40f), new Color(0.9f, 0.2f, 0.16f), 5f);
         stripe.RaycastTarget = false;
-        UiBuilder.Label("Title", card.Transform, new Vector2(0.5f, 0f), new Vector2(560f, 84f), new Vector2(0f, 92f), Title, 64f).Shadow = true;
-        UiBuilder.Label("Subtitle", card.Transform, new Vector2(0.5f, 0f), new Vector2(560f, 40f), new Vector2(0f, 180f), "The clock ran out before the job was done.", 26f).Color = new Color(0.85f, 0.87f, 0.92f);
+        UiBuilder.Label("Title", card.Transform, new Vector2(0.5f, 0f), new Vector2(560f, 84f), new Vector2(0f, 92f), Title, 64f).Localise("over.title").Shadow = true;
+        UiBuilder.Label("Subtitle", card.Transform, new Vector2(0.5f, 0f), new Vector2(560f, 40f), new Vector2(0f, 180f), "The clock ran out before the job was done.", 26f).Localise("over.subtitle").Color = new Color(0.85f, 0.87f, 0.92f);
 
         var menu = canvas.GameObject.AddComponent<GameOverMenu>();
-        UiBuilder.Button("Retry", card.Transform, new Vector2(0f, 1f), new Vector2(250f, 68f), new Vector2(40f, -36f), RetryCaption, new Color(0.1f, 0.55f, 0.25f), menu.Retry, 30f);
-        UiBuilder.Button("Garage", card.Transform, new Vector2(1f, 1f), new Vector2(250f, 68f), new Vector2(-40f, -36f), GarageCaption, new Color(0.12f, 0.3f, 0.7f), menu.Garage, 30f);
-        UiBuilder.Label("Hint", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(600f, 30f), new Vector2(0f, -20f), "Enter: try again    Esc: garage", 20f).Color = new Color(1f, 1f, 1f, 0.7f);
+        UiBuilder.Button("Retry", card.Transform, new Vector2(0f, 1f), new Vector2(250f, 68f), new Vector2(40f, -36f), RetryCaption, new Color(0.07f, 0.45f, 0.2f), menu.Retry, 30f).Localise("over.retry");
+        UiBuilder.Button("Garage", card.Transform, new Vector2(1f, 1f), new Vector2(250f, 68f), new Vector2(-40f, -36f), GarageCaption, new Color(0.12f, 0.3f, 0.7f), menu.Garage, 30f).Localise("over.garage");
+        var hintBack = UiBuilder.Panel("HintPanel", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(640f, 40f), new Vector2(0f, -16f), new Color(0f, 0f, 0f, 0.62f), 12f);
+        hintBack.RaycastTarget = false;
+        UiBuilder.Label("Hint", hintBack.Transform, new Vector2(0.5f, 0.5f), new Vector2(620f, 32f), Vector2.Zero, "Enter: try again    Esc: garage", 20f).Localise("over.hint").Shadow = true;
     }
 
     // A short stretch of night street with lamps, so the card stands over a place rather than an empty screen.

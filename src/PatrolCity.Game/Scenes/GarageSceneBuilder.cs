@@ -34,9 +34,12 @@ public static class GarageSceneBuilder
     public static readonly Vector3 DisplayPoint = new(0f, 0.2f, 0f);
 
     private static readonly Color Blue = new(0.12f, 0.32f, 0.72f);
-    private static readonly Color Green = new(0.1f, 0.56f, 0.26f);
+    private static readonly Color Green = new(0.07f, 0.45f, 0.2f);
     private static readonly Color Red = new(0.66f, 0.14f, 0.14f);
     private static readonly Color Amber = new(0.86f, 0.52f, 0.08f);
+
+    // White does not stand out on amber; a near-black brown does.
+    private static readonly Color OnAmber = new(0.12f, 0.07f, 0.01f);
     private static readonly Color Slate = new(0.2f, 0.23f, 0.3f);
     private static readonly Color PanelColor = new(0.06f, 0.08f, 0.12f, 0.88f);
     private static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
@@ -224,6 +227,7 @@ public static class GarageSceneBuilder
         language.text2 = Caption(OwnedOnly(Row("Customize", "GARAGE", Blue, select.OpenCustomizeMenu), select));
         language.text3 = Caption(Row("RateUs", "RATE US", Blue, () => { }));
         language.text21 = Caption(Row("FreeCoins", "Free Coin", Amber, () => { }));
+        language.text21.Color = OnAmber;
         language.text18 = Caption(Row("More", "MORE", Slate, () => scene.Runtime.Links.Open(links.Developer)));
         language.text20 = Caption(Row("Follow", "FOLLOW US", Slate, () => scene.Runtime.Links.Open(links.Instagram)));
         var lang = Row("Language", "LANGUAGE", Slate, language.languageChange);
@@ -321,9 +325,9 @@ public static class GarageSceneBuilder
         holder.GetComponent<RectTransform>()!.Stretch();
         var menu = UiBuilder.Element("FreeDrive", holder.Transform, Vector2.Zero, new Vector2(320f, 600f), new Vector2(32f, 96f));
         language.text6 = UiBuilder.Label("Title", menu.Transform, Vector2.Zero, new Vector2(320f, 52f), Vector2.Zero, "FREE DRIVE", 36f);
-        var day = UiBuilder.Button("Daytime", menu.Transform, Vector2.Zero, new Vector2(155f, 96f), new Vector2(0f, 60f), "DAY", new Color(0.2f, 0.55f, 0.9f), select.DaytimeNew, 28f);
+        var day = UiBuilder.Button("Daytime", menu.Transform, Vector2.Zero, new Vector2(155f, 96f), new Vector2(0f, 60f), "DAY", new Color(0.12f, 0.4f, 0.75f), select.DaytimeNew, 28f);
         Localised(day, MenuTexts.Day);
-        var sunset = UiBuilder.Button("Sunset", menu.Transform, Vector2.Zero, new Vector2(155f, 96f), new Vector2(165f, 60f), "SUNSET", new Color(0.9f, 0.42f, 0.16f), select.SunsetNew, 28f);
+        var sunset = UiBuilder.Button("Sunset", menu.Transform, Vector2.Zero, new Vector2(155f, 96f), new Vector2(165f, 60f), "SUNSET", new Color(0.74f, 0.3f, 0.08f), select.SunsetNew, 28f);
         Localised(sunset, MenuTexts.Sunset);
         language.text5 = Caption(UiBuilder.Button("Missions", menu.Transform, Vector2.Zero, new Vector2(320f, 66f), new Vector2(0f, 168f), "MISSIONS", Blue, select.missionsMenu, 30f));
         var park = UiBuilder.Button("ParkKapat", menu.Transform, Vector2.Zero, new Vector2(320f, 66f), new Vector2(0f, 244f), "PARKING MODE", Blue, select.ParkPlay, 30f);
@@ -352,8 +356,9 @@ public static class GarageSceneBuilder
         entry.GetComponent<Button>()!.Interactable = false;
         bool bonus = slot >= Parking.ParkingLadder.FirstBonusSlot;
         int n = bonus ? slot - Parking.ParkingLadder.FirstBonusSlot + 1 : slot + 1;
-        string caption = (bonus ? "BONUS " : "LEVEL ") + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + " UNAVAILABLE";
-        var note = UiBuilder.Label("Unavailable", entry.Transform, new Vector2(0.5f, 1f), new Vector2(320f, 22f), new Vector2(0f, -2f), caption, 17f);
+        string number = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var note = UiBuilder.Label("Unavailable", entry.Transform, new Vector2(0.5f, 1f), new Vector2(320f, 22f), new Vector2(0f, -2f), "", 17f)
+            .Localise(bonus ? "garage.bonus_unavailable" : "garage.level_unavailable", number);
         note.Color = new Color(1f, 0.55f, 0.45f);
     }
 
@@ -464,7 +469,7 @@ public static class GarageSceneBuilder
         var video = Row("WatchVideo", "Click here to get free coins.", 0, extra.WatchVideo, withMark: false);
         // The rewarded-video row: its status shows "Not Ready" until a rewarded video can play.
         var status = UiBuilder.Button("Status", video.Row.Transform, new Vector2(1f, 0.5f), new Vector2(150f, 48f), new Vector2(-10f, 0f), Rewarded.NotReadyCaption,
-            new Color(0.1f, 0.56f, 0.26f), null, 24f);
+            new Color(0.07f, 0.45f, 0.2f), null, 24f);
         var paid = UiBuilder.Panel("Paid", video.Row.Transform, new Vector2(1f, 0.5f), new Vector2(150f, 48f), new Vector2(-10f, 0f), new Color(0.08f, 0.5f, 0.22f), 12f);
         UiBuilder.Label("Text", paid.Transform, new Vector2(0.5f, 0.5f), new Vector2(140f, 44f), Vector2.Zero, "+" + CoinWallet.Format(ShopSceneBuilder.VideoReward), 26f);
         paid.GameObject.SetActive(false);
@@ -525,6 +530,7 @@ public static class GarageSceneBuilder
             scene.Runtime.Links.Open(scene.Runtime.Settings.Links.RateUs);
             extra.PurchaseAnimTers();
         }, 48f);
+        extra.PButton1.GetComponentInChildren<TextLabel>()!.Color = OnAmber;
         extra.PButton2 = Localised(UiBuilder.Button("Later", box.Transform, new Vector2(0f, 1f), new Vector2(250f, 62f), new Vector2(40f, -28f), "LATER", Slate, extra.PurchaseAnimTers), MenuTexts.Later);
         var coins = UiBuilder.Button("FreeCoins", box.Transform, new Vector2(1f, 1f), new Vector2(250f, 62f), new Vector2(-40f, -28f), "+" + CoinWallet.Format(Extra.RateUsReward), Green, () =>
         {

@@ -55,9 +55,9 @@ public sealed record MissionScreens(
 
     private static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
     private static readonly Color Box = new(0.07f, 0.1f, 0.17f, 0.94f);
-    private static readonly Color Green = new(0.12f, 0.6f, 0.28f);
+    private static readonly Color Green = new(0.07f, 0.45f, 0.2f);
     private static readonly Color BlueButton = new(0.12f, 0.24f, 0.6f);
-    private static readonly Color Orange = new(0.9f, 0.45f, 0.08f);
+    private static readonly Color Orange = new(0.74f, 0.3f, 0.04f);
     private static readonly Color Gold = new(1f, 0.82f, 0.2f);
 
     /// <summary>Builds the screens; <paramref name="menu"/> serves garage and retry, <paramref name="karakter"/> is the walker the failure freezes when on foot.</summary>

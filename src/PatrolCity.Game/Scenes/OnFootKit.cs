@@ -40,8 +40,8 @@ public static class OnFootKit
     /// <summary>Drawn above the driving scene's cameras while walking.</summary>
     public const float CameraDepth = 10f;
 
-    public static readonly string[] GetInWords = ["GET IN", "BİN", "EINSTEIGEN", "MONTER", "のる"];
-    public static readonly string[] GetOutWords = ["GET OUT", "İN", "AUSSTEIGEN", "DESCENDRE", "おりる"];
+    public static readonly string[] GetInWords = Texts.Row("onfoot.get_in");
+    public static readonly string[] GetOutWords = Texts.Row("onfoot.get_out");
 
     public static readonly Color Shirt = new(0.16f, 0.3f, 0.62f);
     public static readonly Color Trousers = new(0.07f, 0.1f, 0.22f);
@@ -190,12 +190,22 @@ public static class OnFootKit
         var bin = UiBuilder.Button("Bin", canvas.Transform, new Vector2(1f, 0.5f), new Vector2(200f, 64f), new Vector2(-24f, 0f), GetInWords[0], new Color(0.12f, 0.36f, 0.78f), onFoot.BoardCar, 26f);
         Localise(bin, GetInWords);
 
-        var hint = UiBuilder.Label("Hint", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(1100f, 40f), new Vector2(0f, -18f),
-            "W A S D / arrows: walk    Shift: run    Q E: turn camera    Space: jump    F: get in by the car's door", 24f);
+        // On its own dark strip across the window less a margin, wrapping to a second line where a language needs it.
+        var hintBack = UiBuilder.Panel("HintPanel", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(1100f, 52f), new Vector2(0f, -14f), new Color(0f, 0f, 0f, 0.62f), 12f);
+        hintBack.RaycastTarget = false;
+        var backRect = hintBack.GameObject.GetComponent<RectTransform>()!;
+        backRect.AnchorMin = new Vector2(0f, 1f);
+        backRect.AnchorMax = new Vector2(1f, 1f);
+        backRect.SizeDelta = new Vector2(-48f, 52f);
+        var hint = UiBuilder.Label("Hint", hintBack.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero,
+            "W A S D / arrows: walk    Shift: run    Q E: turn camera    Space: jump    F: get in by the car's door", 20f);
+        hint.GameObject.GetComponent<RectTransform>()!.Stretch(4f);
+        hint.WordWrap = true;
         hint.Shadow = true;
         var lines = hint.GameObject.AddComponent<BindingHints>();
         lines.Label = hint;
         lines.Kind = HintLines.Kind.OnFoot;
+        lines.Backing = hintBack;
         hint.RaycastTarget = false;
         return (canvas, bin.GameObject, jump, walk, look);
     }

@@ -61,7 +61,7 @@ public static class ShopSceneBuilder
         var big = UiBuilder.Panel("Coin", card.Transform, new Vector2(0.5f, 0f), new Vector2(96f, 96f), new Vector2(0f, 24f), Color.White);
         big.Sprite = "coin";
         Localised(UiBuilder.Label("Text", card.Transform, new Vector2(0.5f, 0f), new Vector2(580f, 56f), new Vector2(0f, 132f), "", 32f), MenuTexts.WatchForCoins);
-        var watch = UiBuilder.Button("Watch", card.Transform, new Vector2(0.5f, 1f), new Vector2(320f, 76f), new Vector2(0f, -30f), NotReady, new Color(0.1f, 0.56f, 0.26f), null, 34f);
+        var watch = UiBuilder.Button("Watch", card.Transform, new Vector2(0.5f, 1f), new Vector2(320f, 76f), new Vector2(0f, -30f), NotReady, new Color(0.07f, 0.45f, 0.2f), null, 34f);
         watch.Interactable = false;
         var playing = Panel(card.Transform, "Playing", MenuTexts.Watching, withOk: false);
         var earned = Panel(card.Transform, "Earned", MenuTexts.Earned, withOk: true);
@@ -103,7 +103,7 @@ public static class ShopSceneBuilder
         if (withOk)
         {
             // The panel covers the watch button; OK gives it back so another video can be watched.
-            UiBuilder.Button("Ok", panel.Transform, new Vector2(1f, 0.5f), new Vector2(130f, 64f), new Vector2(-14f, 0f), "OK", new Color(0.13f, 0.55f, 0.95f),
+            UiBuilder.Button("Ok", panel.Transform, new Vector2(1f, 0.5f), new Vector2(130f, 64f), new Vector2(-14f, 0f), "OK", new Color(0.07f, 0.4f, 0.78f),
                 () => go.SetActive(false), 30f);
         }
         go.SetActive(false);

@@ -35,6 +35,9 @@ public sealed class CityHandle
 
     public List<TrafficLane> Lanes { get; } = [];
 
+    /// <summary>Every lane of the road network as a straight world line in its driving direction, junctions left out.</summary>
+    public List<(Vector3 From, Vector3 To)> DrivingLanes { get; } = [];
+
     public StreetLamps Lamps { get; internal set; } = null!;
 
     public int Buildings { get; internal set; }

@@ -2,6 +2,7 @@ using System.Numerics;
 using PatrolCity.Engine.Core;
 using PatrolCity.Engine.Rendering;
 using PatrolCity.Engine.UI;
+using PatrolCity.Game.Localisation;
 
 namespace PatrolCity.Game.World;
 
@@ -48,7 +49,7 @@ public static class ContentFailure
     {
         var panel = UiBuilder.Panel("Fault", canvas, new Vector2(0.5f, 0.5f), new Vector2(1100f, 300f), Vector2.Zero, new Color(0.1f, 0.12f, 0.18f, 0.92f), 18f);
         // Anchors count from the top: the title at the head of the panel, the button at its foot.
-        UiBuilder.Label("Title", panel.Transform, new Vector2(0.5f, 0f), new Vector2(1000f, 60f), new Vector2(0f, 50f), title, 36f);
+        UiBuilder.Label("Title", panel.Transform, new Vector2(0.5f, 0f), new Vector2(1000f, 60f), new Vector2(0f, 50f), title, 36f).Localise(title == PartTitle ? "fault.part_title" : "fault.title");
         UiBuilder.Label("Text", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(1040f, 80f), Vector2.Zero, message, 24f);
         UiBuilder.Button("Garage", panel.Transform, new Vector2(0.5f, 1f), new Vector2(220f, 60f), new Vector2(0f, -50f), "GARAGE", new Color(0.12f, 0.24f, 0.6f), () =>
         {
@@ -56,6 +57,6 @@ public static class ContentFailure
             scene.Runtime.Time.TimeScale = 1f;
             scene.Runtime.ListenerVolume = 1f;
             scene.Runtime.Scenes.LoadScene(Scenes.GameScenes.Garage);
-        });
+        }).Localise("fault.garage");
     }
 }

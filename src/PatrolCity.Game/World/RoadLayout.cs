@@ -119,6 +119,30 @@ public sealed class RoadLayout
         return laneWidth * (l - 0.5f);
     }
 
+    /// <summary>
+    /// Every lane of every road as a straight line in its driving direction (on the right), from where the
+    /// carriageway leaves one junction box to where it meets the next, in local metres: the places a car can be set
+    /// down facing along the road, never across a junction.
+    /// </summary>
+    public List<(Vector2 From, Vector2 To)> DrivingLanes(IEnumerable<RoadEdge> edges)
+    {
+        var lanes = new List<(Vector2, Vector2)>();
+        foreach (var e in edges)
+        {
+            var (start, end) = Ends(e);
+            if (Vector2.DistanceSquared(start, end) < 1f) continue;
+            var d = Direction(e);
+            int perSide = Math.Max(1, e.Lanes / 2);
+            for (int lane = 1; lane <= perSide; lane++)
+            {
+                var offset = Right(d) * LaneOffset(e, lane);
+                lanes.Add((start + offset, end + offset));
+                lanes.Add((end - offset, start - offset));
+            }
+        }
+        return lanes;
+    }
+
     /// <summary>The right of a direction in the engine's axes (x right of +z).</summary>
     public static Vector2 Right(Vector2 d) => new(d.Y, -d.X);
 

@@ -52,7 +52,9 @@ internal static class Launcher
         folders = MoveOldSave(folders, options, environment, log);
 
         PatrolCity.Game.Scenes.MissionsSceneBuilder.TouchMode = options.Touch;
-        using var game = new GameBootstrap(folders.Data, options.SettingsFile, headless: !windowed, stdout, log: log, optionsFile: OptionsFolder.FileFor(options.OptionsFile, folders));
+        foreach (var problem in PatrolCity.Game.Localisation.Texts.Table.Problems) log.Warn("captions: " + problem);
+        // Only a first run, with no language saved, follows the system's language.
+        using var game = new GameBootstrap(folders.Data, options.SettingsFile, headless: !windowed, stdout, log: log, optionsFile: OptionsFolder.FileFor(options.OptionsFile, folders), systemLocale: Platform.SystemLocale.Name(environment));
         IGameHost? host = windowed ? WindowHostFactory.CreateWindowHost(game, folders, options.Realtime, freePlay: script == null) : new HeadlessHost(game.Runtime);
         if (host == null)
         {

@@ -136,6 +136,13 @@ internal sealed class DesktopHost : IGameHost
         LastFrameTimes = (simMs, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
     }
 
+    public void Resize(int width, int height)
+    {
+        if (IsWindowFullscreen()) ToggleFullscreen();
+        SetWindowSize(width, height);
+        UpdateScreenSize();
+    }
+
     public bool TryScreenshot(string path, out string error)
     {
         if (IsWindowMinimized())

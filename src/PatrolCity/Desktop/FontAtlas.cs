@@ -10,7 +10,7 @@ namespace PatrolCity.Desktop;
 /// each codepoint of <see cref="FontCharset"/> takes its glyph from the first font that has it, so a caption that
 /// mixes scripts draws from one texture. Without the font files it falls back to raylib's built-in font.
 /// </summary>
-internal sealed unsafe class FontAtlas : IDisposable
+internal sealed unsafe class FontAtlas : IDisposable, ITextFont
 {
     public const string LatinFile = "DejaVuSans.ttf";
     public const string JapaneseFile = "DroidSansFallbackFull.ttf";
@@ -106,6 +106,8 @@ internal sealed unsafe class FontAtlas : IDisposable
         var g = Font.Glyphs[glyph];
         return (g.AdvanceX != 0 ? g.AdvanceX : Font.Recs[glyph].Width) * scale;
     }
+
+    public float AdvanceOf(int codepoint, float scale) => Advance(IndexOf(codepoint) is int g and >= 0 ? g : fallbackGlyph, scale);
 
     /// <summary>Draws one glyph with its top-left line corner at <paramref name="pen"/>.</summary>
     public void DrawGlyph(int glyph, Vector2 pen, float scale, Color tint)

@@ -13,7 +13,7 @@ internal static class FontCharset
 
     /// <summary>
     /// ASCII, Latin-1, Latin Extended-A (Turkish ı ş ğ İ and the like), the whole of hiragana and katakana,
-    /// Japanese punctuation and full-width forms, the Japanese caption characters, the mission briefings and <see cref="Symbols"/>;
+    /// Japanese punctuation and full-width forms, the Japanese caption characters, every caption of the language files and <see cref="Symbols"/>;
     /// sorted, without repeats.
     /// </summary>
     public static int[] Codepoints()
@@ -29,8 +29,11 @@ internal static class FontCharset
         AddAll(set, Symbols);
         foreach (var text in Game.Missions.MissionBriefings.AllText()) AddAll(set, text);
         foreach (var text in Game.Missions.MissionCaptions.AllText()) AddAll(set, text);
-        foreach (var text in Game.Options.OptionsTexts.AllText()) AddAll(set, text);
-        foreach (var text in Game.Driving.MapCaptions.AllText()) AddAll(set, text);
+        var table = Game.Localisation.Texts.Table;
+        foreach (var key in table.Keys)
+        {
+            foreach (var text in table.Find(key)!) AddAll(set, text);
+        }
         return [.. set];
     }
 

@@ -17,23 +17,16 @@ namespace PatrolCity.Desktop;
 /// </summary>
 internal sealed unsafe class UiRenderer : IDisposable
 {
-    private const int MaxLines = 64;
-    private const float LineSpacing = 1.08f;
-    private const float SmallAtlasLimit = 30f;
-
-    private readonly FontAtlas large;
-    private readonly FontAtlas small;
+    private readonly TextLayout layout;
     private readonly SpriteAtlas sprites;
     private readonly GameLog log;
     private readonly HashSet<int> missingGlyphs = [];
-    private readonly Line[] lines = new Line[MaxLines];
     private Vector2? hover;
     private Button? focused;
 
     public UiRenderer(FontAtlas large, FontAtlas small, SpriteAtlas sprites, GameLog log)
     {
-        this.large = large;
-        this.small = small;
+        layout = new TextLayout(large, small.FromFiles ? small : large);
         this.sprites = sprites;
         this.log = log;
     }
@@ -256,21 +249,10 @@ internal sealed unsafe class UiRenderer : IDisposable
         float alpha = label.EffectiveAlpha * (dimmed ? 0.6f : 1f);
         if (alpha <= 0.002f || r.Width <= 0f) return;
         float size = MathF.Max(1f, label.FontSize * scale);
-        int count = Layout(text, label.WordWrap, r.Width, size, out float blockW);
-        if (label.BestFit)
-        {
-            for (int attempt = 0; attempt < 8 && size > 6f; attempt++)
-            {
-                float blockH = count * size * LineSpacing;
-                float fit = MathF.Min(r.Width / MathF.Max(1f, blockW), r.Height / MathF.Max(1f, blockH));
-                if (fit >= 0.999f) break;
-                size = MathF.Max(6f, size * MathF.Max(0.5f, fit * 0.98f));
-                count = Layout(text, label.WordWrap, r.Width, size, out blockW);
-            }
-        }
-        var atlas = Atlas(size);
+        size = layout.Fit(text, label.WordWrap, label.BestFit, r.Width, r.Height, size, out int count, out _);
+        var atlas = (FontAtlas)layout.FontFor(size);
         float k = size / atlas.BaseSize;
-        float lineH = size * LineSpacing;
+        float lineH = size * TextLayout.LineSpacing;
         float totalH = count * lineH - (lineH - size);
         float y = label.Alignment switch
         {
@@ -281,6 +263,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         var color = SceneRenderer.ToRl(label.Color.WithAlpha(alpha));
         var shadow = new RlColor((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.55f));
         float shadowOffset = MathF.Max(1f, size * 0.06f);
+        var lines = layout.Lines;
         for (int i = 0; i < count; i++)
         {
             var line = lines[i];
@@ -296,95 +279,15 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
     }
 
-    private FontAtlas Atlas(float pixelSize) => pixelSize <= SmallAtlasLimit && small.FromFiles ? small : large;
-
-    private void DrawRun(FontAtlas atlas, string text, Line line, Vector2 pen, float k, RlColor color)
+    private void DrawRun(FontAtlas atlas, string text, TextLayout.Line line, Vector2 pen, float k, RlColor color)
     {
         for (int i = line.Start; i < line.End; i++)
         {
-            int cp = CodepointAt(text, ref i);
+            int cp = TextLayout.CodepointAt(text, ref i);
             int g = Glyph(atlas, cp);
             if (cp != ' ') atlas.DrawGlyph(g, pen, k, color);
             pen.X += atlas.Advance(g, k);
         }
-    }
-
-    /// <summary>Splits the text into lines (at line breaks, and with wrapping at spaces or between Japanese characters).</summary>
-    private int Layout(string text, bool wrap, float maxWidth, float size, out float blockWidth)
-    {
-        var atlas = Atlas(size);
-        float k = size / atlas.BaseSize;
-        int count = 0;
-        blockWidth = 0f;
-        int start = 0, lastBreak = -1;
-        float width = 0f, widthAtBreak = 0f;
-        for (int i = 0; i < text.Length; i++)
-        {
-            int at = i;
-            int cp = CodepointAt(text, ref i);
-            if (cp == '\n')
-            {
-                Add(ref count, start, at, width, ref blockWidth);
-                start = i + 1;
-                width = 0f;
-                lastBreak = -1;
-                continue;
-            }
-            float adv = atlas.Advance(Glyph(atlas, cp), k);
-            if (wrap && width + adv > maxWidth && at > start)
-            {
-                if (cp == ' ')
-                {
-                    Add(ref count, start, at, width, ref blockWidth);
-                    start = i + 1;
-                    width = 0f;
-                    lastBreak = -1;
-                    continue;
-                }
-                if (lastBreak > start)
-                {
-                    Add(ref count, start, lastBreak, widthAtBreak, ref blockWidth);
-                    int next = lastBreak;
-                    while (next < at && text[next] == ' ') next++;
-                    start = next;
-                    width = Measure(atlas, text, start, at, k);
-                }
-                else
-                {
-                    Add(ref count, start, at, width, ref blockWidth);
-                    start = at;
-                    width = 0f;
-                }
-                lastBreak = -1;
-            }
-            if (cp == ' ')
-            {
-                lastBreak = at;
-                widthAtBreak = width;
-            }
-            else if (cp >= 0x3000 && at > start)
-            {
-                lastBreak = at;
-                widthAtBreak = width;
-            }
-            width += adv;
-        }
-        Add(ref count, start, text.Length, width, ref blockWidth);
-        return count;
-    }
-
-    private void Add(ref int count, int start, int end, float width, ref float blockWidth)
-    {
-        if (count == MaxLines) return;
-        lines[count++] = new Line(start, end, width);
-        blockWidth = MathF.Max(blockWidth, width);
-    }
-
-    private float Measure(FontAtlas atlas, string text, int start, int end, float k)
-    {
-        float w = 0f;
-        for (int i = start; i < end; i++) w += atlas.Advance(Glyph(atlas, CodepointAt(text, ref i)), k);
-        return w;
     }
 
     private int Glyph(FontAtlas atlas, int cp)
@@ -394,16 +297,4 @@ internal sealed unsafe class UiRenderer : IDisposable
         if (missingGlyphs.Add(cp)) log.Warn($"font: no glyph for U+{cp:X4}; drawing '?'");
         return atlas.FallbackGlyph;
     }
-
-    private static int CodepointAt(string s, ref int i)
-    {
-        char c = s[i];
-        if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
-        {
-            return char.ConvertToUtf32(c, s[++i]);
-        }
-        return c;
-    }
-
-    private readonly record struct Line(int Start, int End, float Width);
 }

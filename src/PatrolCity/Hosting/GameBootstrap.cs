@@ -24,6 +24,7 @@ internal sealed class GameBootstrap : IDisposable
     /// <param name="optionsFile">The player's options file to read (and keep changes in); null to keep the defaults in memory.</param>
     /// <param name="openSavedState">Opens the store for a save folder (null = the default one); the SQLite store when null.</param>
     /// <param name="log">A log already started (it then takes the place of <paramref name="logOutput"/>).</param>
+    /// <param name="systemLocale">The system's locale name, which a first run's language follows.</param>
     public GameBootstrap(
         string? saveDir,
         string? settingsFile,
@@ -31,14 +32,15 @@ internal sealed class GameBootstrap : IDisposable
         TextWriter? logOutput = null,
         Func<string?, GameLog, ISavedState>? openSavedState = null,
         GameLog? log = null,
-        string? optionsFile = null)
+        string? optionsFile = null,
+        string? systemLocale = null)
     {
         SaveDir = saveDir;
         SettingsFile = settingsFile;
         Log = log ?? new GameLog(logOutput);
         SavedState = (openSavedState ?? OpenOnDisk)(saveDir, Log);
         Settings = GameSettings.Load(settingsFile ?? ShippedSettingsFile, Log, LinkSettings.Entries);
-        Runtime = new GameRuntime(SavedState, Log, headless) { Settings = Settings };
+        Runtime = new GameRuntime(SavedState, Log, headless) { Settings = Settings, SystemLocale = systemLocale };
         Runtime.Ads = new HouseAds(Runtime, HouseAdCatalogue.All);
         // The player's options apply before the first scene is built (its traffic, its units).
         if (optionsFile != null)

@@ -22,6 +22,8 @@ internal sealed class HeadlessHost(GameRuntime runtime) : IGameHost
         LastFrameTimes = (ms, ms);
     }
 
+    public void Resize(int width, int height) => Runtime.SetScreenSize(width, height);
+
     public bool TryScreenshot(string path, out string error)
     {
         error = "screenshot needs a window; run without --headless";

@@ -19,6 +19,9 @@ internal interface IGameHost : IDisposable
     /// </summary>
     void RunFrame(float realDeltaTime, bool scripted);
 
+    /// <summary>Gives the window (or, headless, the screen the interface is laid out on) this size in pixels.</summary>
+    void Resize(int width, int height);
+
     /// <summary>Writes a PNG of the last drawn frame. False with a reason when this host cannot.</summary>
     bool TryScreenshot(string path, out string error);
 

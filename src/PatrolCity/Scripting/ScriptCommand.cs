@@ -66,4 +66,8 @@ internal abstract record ScriptCommand
     internal sealed record PrintButtons : ScriptCommand;
 
     internal sealed record Screenshot(string File) : ScriptCommand;
+
+    internal sealed record Window(int Width, int Height) : ScriptCommand;
+
+    internal sealed record UiScale(float Scale) : ScriptCommand;
 }

@@ -32,6 +32,8 @@ internal static class ScriptParser
         ["print"] = "print key|text|field|scene|state|buttons ...",
         ["screenshot"] = "screenshot <file.png>",
         ["reload"] = "reload",
+        ["window"] = "window <width> <height>",
+        ["uiscale"] = "uiscale <percent, 90 to 150>",
     };
 
     /// <param name="file">The name used in messages.</param>
@@ -123,6 +125,20 @@ internal static class ScriptParser
             case "tilt":
                 Count(args, 3, usage);
                 return new ScriptCommand.Tilt(new Vector3((float)Number(args[0], "x"), (float)Number(args[1], "y"), (float)Number(args[2], "z")));
+            case "window":
+            {
+                Count(args, 2, usage);
+                int w = NonNegativeInt(args[0], "a width in pixels"), h = NonNegativeInt(args[1], "a height in pixels");
+                if (w < 320 || h < 240 || w > 7680 || h > 4320) throw ScriptError.Unreadable($"{w} x {h} is not a window size from 320 x 240 to 7680 x 4320");
+                return new ScriptCommand.Window(w, h);
+            }
+            case "uiscale":
+            {
+                Count(args, 1, usage);
+                int percent = NonNegativeInt(args[0], "a percentage");
+                if (percent < 90 || percent > 150) throw ScriptError.Unreadable($"{percent} % is not an interface scale from 90 to 150 %");
+                return new ScriptCommand.UiScale(percent / 100f);
+            }
             case "call":
             {
                 if (args.Count < 1) throw ScriptError.Unreadable($"write {usage}");

@@ -180,6 +180,12 @@ internal sealed class ScriptRunner(IGameHost host, TextWriter output, TextWriter
             case ScriptCommand.Screenshot c:
                 if (!host.TryScreenshot(c.File, out string reason)) throw ScriptError.Failed(reason);
                 break;
+            case ScriptCommand.Window c:
+                host.Resize(c.Width, c.Height);
+                break;
+            case ScriptCommand.UiScale c:
+                Runtime.UiScale = c.Scale;
+                break;
             default:
                 throw ScriptError.Unreadable($"{command.GetType().Name} cannot run here");
         }

@@ -40,6 +40,8 @@ internal sealed class TimedemoRecorder(IGameHost inner) : IGameHost
 
     public bool TryScreenshot(string path, out string error) => inner.TryScreenshot(path, out error);
 
+    public void Resize(int width, int height) => inner.Resize(width, height);
+
     public void Dispose() => inner.Dispose();
 
     /// <summary>

@@ -30,6 +30,7 @@ public sealed class PlayerOptionsFileTests
         {
             MasterVolume = 0.3f, SirenVolume = 0f, Mute = true, VSync = false, FrameCap = 120, Metric = false,
             OrbitSensitivity = 1.75f, FootInvert = true, Hints = false, PauseOnFocusLoss = false, WindowWidth = 800, WindowHeight = 600,
+            UiScale = 1.25f,
         };
         var bindings = new InputBindings();
         bindings.Bind(InputAction.Accelerate, 0, InputBinding.Of(Key.I));
@@ -63,6 +64,7 @@ public sealed class PlayerOptionsFileTests
     [InlineData("\"graphics\": \"ultra\",", 3, "graphics")]
     [InlineData("\"vsync\": 1,", 3, "vsync")]
     [InlineData("\"colourBlind\": true,", 3, "colourBlind")]
+    [InlineData("\"uiScale\": 2,", 3, "uiScale")]
     public void DamagedField_FallsBackAlone_InOneLineWithItsLine_AndTheFileIsKeptAside(string badLine, int line, string field)
     {
         string path = TempFile();

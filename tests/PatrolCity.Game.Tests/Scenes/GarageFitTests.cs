@@ -13,10 +13,15 @@ public sealed class GarageFitTests
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     [InlineData(640, 360)]
-    public void MainScreen_WidgetsNeitherOverlapNorLeaveTheWindow(int width, int height)
+    [InlineData(1280, 720, 1.5f)]
+    [InlineData(800, 600, 1.5f)]
+    [InlineData(1920, 1080, 1.5f)]
+    [InlineData(1280, 720, 0.9f)]
+    public void MainScreen_WidgetsNeitherOverlapNorLeaveTheWindow(int width, int height, float uiScale = 1f)
     {
         var world = new VehicleWorld();
         world.Runtime.SetScreenSize(width, height);
+        world.Runtime.UiScale = uiScale;
         GameScenes.RegisterAll(world.Runtime.Scenes);
         world.Runtime.Scenes.LoadNow(GameScenes.Garage);
         world.Step(2);

@@ -6,7 +6,7 @@ using PatrolCity.Tests.Cli;
 namespace PatrolCity.Tests.Determinism;
 
 /// <summary>
-/// Ten seconds of driving on the test track, played by two separate processes of the real executable: both must
+/// Driving played by separate processes of the real executable. Ten seconds of driving on the test track, played by two separate processes of the real executable: both must
 /// print the same poses, and those poses must hash to the value recorded here. A deliberate change of the driving
 /// model changes the hash; record the new one then (the failure message prints it).
 /// </summary>
@@ -50,6 +50,62 @@ public sealed class DrivingGoldenHashTests
         Assert.Equal(first, second);
         var hash = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(first)));
         Assert.True(hash == GoldenHash, $"the drive hashes to {hash}, not {GoldenHash}; it printed\n{first}");
+    }
+
+    // The hashes of everything printed up to each probe (every 30 s of game time) of three minutes of the soak drive
+    // in the city: traffic, rams, resets and recoveries included.
+    private static readonly string[] CityGoldenHashes =
+    [
+        "5f339d38dc1c9080", "558fb9c5c9b2d6ac", "115054adf378074c", "f3988350b430fb4e", "d3e377dac8ad9882", "fe3c66efa878745d", "1ec03bdc3579eb5c",
+    ];
+
+    /// <summary>
+    /// Three minutes of the soak drive through the city with its traffic (ramming, slides, resets), played by two
+    /// processes at the same time: both print the same thing, and it hashes to the recorded values at every probe, so
+    /// a difference shows where it begins.
+    /// </summary>
+    [Fact]
+    public async Task ThreeMinutesOfCityDriving_GiveTheSameResultInTwoProcessesSideBySide_AndTheRecordedHashes()
+    {
+        using var dir = new TempDir();
+        var script = dir.Write("city.txt", Soak.DrivePatterns.Script(Soak.SoakScriptFileTests.Seed, 3, 30));
+
+        var first = Task.Run(() => Run(script, Path.Combine(dir.Path, "saves-1")));
+        var second = Task.Run(() => Run(script, Path.Combine(dir.Path, "saves-2")));
+        string a = await first, b = await second;
+
+        var hashes = ProbeHashes(a);
+        Assert.Equal(CityGoldenHashes.Length, hashes.Count);
+        Assert.Equal(ProbeHashes(b), hashes);
+        for (int i = 0; i < hashes.Count; i++)
+        {
+            Assert.True(hashes[i] == CityGoldenHashes[i], $"probe {i} hashes to {hashes[i]}, not {CityGoldenHashes[i]}; all: \"{string.Join("\", \"", hashes)}\"; it printed\n{a}");
+        }
+    }
+
+    /// <summary>
+    /// The executable compiles each method once: code swapped for faster code while the game runs gives other
+    /// floating-point results from the moment of the swap, and that moment follows the wall clock.
+    /// </summary>
+    [Fact]
+    public void TheGameRunsWithOneCompilationPerMethod()
+    {
+        var config = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "PatrolCity.runtimeconfig.json"));
+        Assert.Contains("\"System.Runtime.TieredCompilation\": false", config, StringComparison.Ordinal);
+    }
+
+    // One hash per probe, of every line printed up to and including it (the probe's lines come in fixed groups).
+    private static List<string> ProbeHashes(string output)
+    {
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("field ", StringComparison.Ordinal)).ToList();
+        int group = Soak.DrivePatterns.ProbeLines.Length;
+        var hashes = new List<string>();
+        for (int end = group; end <= lines.Count; end += group)
+        {
+            var text = string.Join("\n", lines.Take(end));
+            hashes.Add(Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)))[..16]);
+        }
+        return hashes;
     }
 
     private static string Run(string script, string saveDir)

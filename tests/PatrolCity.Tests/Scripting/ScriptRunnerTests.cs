@@ -269,6 +269,10 @@ public sealed class ScriptRunnerTests
     [InlineData("print everything", "print what?")]
     [InlineData("print scene now", "too many arguments; write print scene")]
     [InlineData("screenshot shot.jpg", "'shot.jpg' does not end in .png")]
+    [InlineData("window 800", "missing argument; write window <width> <height>")]
+    [InlineData("window 100 100", "100 x 100 is not a window size")]
+    [InlineData("uiscale 200", "200 % is not an interface scale from 90 to 150 %")]
+    [InlineData("uiscale 1.25", "'1.25' is not a percentage")]
     public void UnreadableLine_ExitsTwoBeforeAnythingRuns(string line, string reason)
     {
         var r = ScriptHarness.RunFresh("print scene\n\n" + line);
@@ -277,6 +281,17 @@ public sealed class ScriptRunnerTests
         Assert.StartsWith("test.txt:3: " + reason, r.Error);
         Assert.EndsWith($"(line: {line})", r.Error);
         Assert.Equal("", r.Output);
+    }
+
+    [Fact]
+    public void WindowAndUiScale_SetTheScreenTheInterfaceIsLaidOutFor()
+    {
+        using var harness = new ScriptHarness();
+        var r = harness.Run("window 800 600\nuiscale 125\nframes 1");
+
+        Assert.Equal(ScriptExit.Passed, r.Code);
+        Assert.Equal((800, 600), (harness.Host.Runtime.ScreenWidth, harness.Host.Runtime.ScreenHeight));
+        Assert.Equal(1.25f, harness.Host.Runtime.UiScale);
     }
 
     [Theory]
