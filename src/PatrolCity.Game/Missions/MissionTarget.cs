@@ -29,6 +29,13 @@ public sealed class MissionTarget : Behaviour
 
     /// <summary>How far the arrow over the car tilts its nose up or down when it points away from or at the camera (rise per metre).</summary>
     public const float PointerTilt = 0.6f;
+
+    /// <summary>
+    /// Metres the arrow over the car keeps above a chase camera's eye, and how high over the car a camera may be
+    /// and still count as one (the parking's top view is far higher).
+    /// </summary>
+    public const float PointerOverEye = 0.75f;
+    public const float ChaseEyeAtMost = 8f;
     public const float MaxScale = 10f;
 
     public List<GameObject> Targets = [];
@@ -169,6 +176,13 @@ public sealed class MissionTarget : Behaviour
         if (Pointer == null) return;
         if (!Pointer.ActiveSelf) Pointer.SetActive(true);
         var at = player.Position + new Vector3(0f, PointerLift, 0f);
+        if (camera != null)
+        {
+            // Below the eye line the arrow would sit over the road ahead and hide the cones and barriers on it: kept
+            // above the eye, it floats over the skyline and everything on the road stays in sight.
+            float eye = camera.Position.Y - player.Position.Y;
+            if (eye > 0f && eye < ChaseEyeAtMost) at.Y = MathF.Max(at.Y, camera.Position.Y + PointerOverEye);
+        }
         var flat = new Vector3(Position.X - player.Position.X, 0f, Position.Z - player.Position.Z);
         if (flat.LengthSquared() < 1e-4f) flat = forward with { Y = 0f };
         // Seen from the chase camera just above it a level arrow is a sliver: pointing away from the camera its nose

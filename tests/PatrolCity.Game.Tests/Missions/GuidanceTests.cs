@@ -73,6 +73,59 @@ public sealed class GuidanceTests
         Assert.InRange(MathF.Abs(target.ArrowAngle), 0f, 12f);
     }
 
+    [Theory]
+    [InlineData(2, 0f)]
+    [InlineData(2, 15f)]
+    [InlineData(5, 0f)]
+    [InlineData(5, -20f)]
+    public void TheArrowOverTheCar_NeverHidesTheRoadAhead(int levelId, float turn)
+    {
+        // A barrier in the lane ahead must stay in sight behind the arrow, whichever way the arrow points.
+        var w = new LadderWorld(levelId, 12);
+        var car = w.Car.Transform;
+        var forward = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathF.PI / 180f) * car.Rotation) with { Y = 0f };
+        w.Place(car.Position, forward, 0f);
+        w.Seconds(1.5f);
+        var pointer = w.Mission.Transform.Find("Pointer")!;
+        Assert.True(pointer.GameObject.ActiveInHierarchy);
+        var arrow = ScreenBox(w, pointer.GameObject.GetComponentsInChildren<MeshRenderer>().First(), 1280, 720);
+        Assert.NotNull(arrow);
+        var ahead = Vector3.Normalize(car.Forward with { Y = 0f });
+        for (float d = 10f; d <= 90f; d += 5f)
+        {
+            foreach (float h in new[] { 0.2f, 0.6f, 1.2f })
+            {
+                var p = OnScreen(w, car.Position + ahead * d + new Vector3(0f, h, 0f), 1280, 720);
+                Assert.False(p is { } q && arrow.Value.Contains(q), $"the arrow {arrow} hides the road {d} m ahead, {h} m up, at {p}");
+            }
+        }
+    }
+
+    private static Vector2? OnScreen(LadderWorld w, Vector3 point, int width, int height)
+    {
+        var camera = Camera.Current(w.Scene)!;
+        var d = point - camera.Transform.Position;
+        float z = Vector3.Dot(d, Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation));
+        if (z < 0.5f) return null;
+        float f = 1f / MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        return new Vector2(
+            width / 2f + Vector3.Dot(d, Vector3.Transform(Vector3.UnitX, camera.Transform.Rotation)) / z * f * height / 2f,
+            height / 2f - Vector3.Dot(d, Vector3.Transform(Vector3.UnitY, camera.Transform.Rotation)) / z * f * height / 2f);
+    }
+
+    private static UiRect? ScreenBox(LadderWorld w, MeshRenderer renderer, int width, int height)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var v in renderer.Mesh!.Vertices)
+        {
+            if (OnScreen(w, renderer.Transform.TransformPoint(v), width, height) is not { } p) return null;
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        return new UiRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
     [Fact]
     public void MissionTwo_TheCornerMapShowsTheThief_AndTheWayAlongTheRoads()
     {
