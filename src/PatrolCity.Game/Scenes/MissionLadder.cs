@@ -188,6 +188,13 @@ public static class MissionLadder
         // Already fleeing when the mission opens.
         driver.speed = m.CriminalSpeed;
 
+        Catch(car, driver, m, screens, marker, crash, success);
+        return car;
+    }
+
+    /// <summary>The ram that ends a chase or a pursuit: the getaway car's <see cref="SucluCar"/>, wired to the mission's screens.</summary>
+    private static SucluCar Catch(GameObject car, Waypoints driver, MissionLayout m, MissionScreens screens, GameObject marker, AudioSource crash, AudioSource success)
+    {
         var suclu = car.AddComponent<SucluCar>();
         suclu.script = driver;
         suclu.duman = car.Transform.Find(GetawayCar.SmokeName)?.GameObject.GetComponent<ParticleEffect>();
@@ -197,7 +204,7 @@ public static class MissionLadder
         suclu.basarili = success;
         suclu.Para = m.Reward;
         suclu.FinishScoreText = screens.SuccessReward;
-        return car;
+        return suclu;
     }
 
     /// <summary>
@@ -213,15 +220,7 @@ public static class MissionLadder
         driver.Enabled = false;
         driver.maxSpeed = m.CriminalSpeed;
 
-        var suclu = car.AddComponent<SucluCar>();
-        suclu.script = driver;
-        suclu.duman = car.Transform.Find(GetawayCar.SmokeName)?.GameObject.GetComponent<ParticleEffect>();
-        suclu.success = screens.Success;
-        suclu.yesil = marker;
-        suclu.crash = crash;
-        suclu.basarili = success;
-        suclu.Para = m.Reward;
-        suclu.FinishScoreText = screens.SuccessReward;
+        var suclu = Catch(car, driver, m, screens, marker, crash, success);
 
         var flee = car.AddComponent<FleeingSuspect>();
         flee.Roads = RoadsOf(city);
